@@ -9,7 +9,7 @@ namespace Morvane.Engine;
 /// (<see cref="Current"/>); tests start each case with <see cref="Reset"/>.
 ///
 /// One frame, in order:
-/// 1. main-thread continuations; systems' FrameStart (input);
+/// 1. main-thread continuations; input; systems' FrameStart (the interface claims its touches here);
 /// 2. Start of every behaviour enabled since the last frame;
 /// 3. per physics step (from accumulated scaled time; none at time scale 0): FixedUpdate, systems'
 ///    FixedStep (physics, triggers), routines waiting for a fixed step;
@@ -31,6 +31,7 @@ public sealed class EngineLoop
         Time.Reset();
         SceneManager.ResetEvents();
         Platform.Application.ResetForTests();
+        Input.Screen.Reset();
         _current = new EngineLoop();
         return _current;
     }
@@ -38,6 +39,7 @@ public sealed class EngineLoop
     internal readonly SceneState Scenes = new();
     internal readonly RoutineScheduler Routines = new();
     internal readonly DelayedCallScheduler DelayedCalls = new();
+    internal readonly Input.InputState InputState = new();
     private readonly BehaviourList _fixed = new(0);
     private readonly BehaviourList _update = new(1);
     private readonly BehaviourList _late = new(2);
@@ -89,6 +91,7 @@ public sealed class EngineLoop
             Time.TimeAsDouble += scaled;
 
             SyncContext.Pump();
+            InputState.BeginFrame();
             for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], 0, 0f);
 
             RunPendingStarts();
