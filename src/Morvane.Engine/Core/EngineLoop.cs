@@ -32,6 +32,8 @@ public sealed class EngineLoop
         SceneManager.ResetEvents();
         Platform.Application.ResetForTests();
         Input.Screen.Reset();
+        Platform.HostReport.Reset();
+        Platform.ScreenMessages.Clear();
         _current = new EngineLoop();
         return _current;
     }
