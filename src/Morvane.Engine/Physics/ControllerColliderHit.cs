@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Morvane.Engine.Physics;
+
+/// <summary>What a character controller touched while moving.</summary>
+public sealed class ControllerColliderHit
+{
+    public Collider Collider { get; internal set; } = null!;
+    public Vector3 Point { get; internal set; }
+    public Vector3 Normal { get; internal set; }
+    public Vector3 MoveDirection { get; internal set; }
+    public float MoveLength { get; internal set; }
+    public GameObject GameObject => Collider.GameObject;
+}

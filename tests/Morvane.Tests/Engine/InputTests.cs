@@ -1,0 +1,75 @@
+using System.Numerics;
+using Morvane.Engine;
+using Morvane.Engine.Input;
+
+namespace Morvane.Tests.Engine;
+
+public class InputTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<(int id, TouchPhase phase, Vector2 pos)> Seen = new();
+        protected override void Update()
+        {
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var t = Input.GetTouch(i);
+                Seen.Add((t.FingerId, t.Phase, t.Position));
+            }
+        }
+    }
+
+    private sealed class FakeMouse : IInputSource
+    {
+        public bool Down;
+        public Vector2 At;
+        public void Poll(InputFrame f) { f.PointerDown = Down; f.PointerPosition = At; }
+    }
+
+    [Fact]
+    public void InjectedSwipeIsOneFingerThatBeginsMovesAndEnds()
+    {
+        TestWorld.Reset();
+        Screen.SetSize(1000, 500);
+        var r = new GameObject("r").AddComponent<Recorder>();
+        TestWorld.Step();
+        Input.InjectSwipe(new Vector2(1, 0));
+        TestWorld.Step(4);
+        Assert.Equal(3, r.Seen.Count);
+        Assert.All(r.Seen, s => Assert.Equal(r.Seen[0].id, s.id));
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended }, r.Seen.Select(s => s.phase));
+        Assert.Equal(new Vector2(500, 250), r.Seen[0].pos);
+        Assert.Equal(new Vector2(625, 250), r.Seen[2].pos); // a quarter of the shorter side
+    }
+
+    [Fact]
+    public void MouseBecomesFingerZeroAndClaimedFingersAreHiddenUntilLifted()
+    {
+        TestWorld.Reset();
+        var mouse = new FakeMouse();
+        Input.Source = mouse;
+        var r = new GameObject("r").AddComponent<Recorder>();
+        TestWorld.Step();
+        mouse.Down = true; mouse.At = new Vector2(10, 10);
+        TestWorld.Step();
+        mouse.At = new Vector2(20, 10);
+        TestWorld.Step();
+        mouse.Down = false;
+        TestWorld.Step();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended }, r.Seen.Select(s => s.phase));
+        Assert.All(r.Seen, s => Assert.Equal(0, s.id));
+
+        r.Seen.Clear();
+        mouse.Down = true;
+        TestWorld.Step();      // the recorder sees the press...
+        Input.Claim(0);        // ...then the interface claims it
+        TestWorld.Step(2);
+        mouse.Down = false;
+        TestWorld.Step();
+        Assert.Single(r.Seen);
+        mouse.Down = true;     // a new press is not claimed
+        TestWorld.Step();
+        Assert.Equal(2, r.Seen.Count);
+        Assert.Equal(TouchPhase.Began, r.Seen[1].phase);
+    }
+}
