@@ -19,6 +19,12 @@ public abstract class GameStateTest : IDisposable
     protected readonly string DataDir;
     protected long Now;
 
+    static GameStateTest()
+    {
+        // Anything that resets the world through TestWorld also forgets the game's singletons.
+        TestWorld.ExtraResets.Add(ResetGameStatics);
+    }
+
     protected GameStateTest()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "morvane-tests", Guid.NewGuid().ToString("N"));
@@ -31,13 +37,16 @@ public abstract class GameStateTest : IDisposable
     /// <summary>Forgets every singleton and static subscription of the engine and the game.</summary>
     public static void ResetAll(IHostServices host)
     {
+        TestWorld.Reset();
+        Application.ResetForTests();
+        Application.Services = host;
+    }
+
+    private static void ResetGameStatics()
+    {
         StaticState.ResetAll();
         Log.ResetForTests();
         LanguageManager.ResetForTests();
-        Application.ResetForTests();
-        Application.Services = host;
-        Debug.ResetCounters();
-        Debug.EchoToStdErr = false;
     }
 
     protected string LogText => File.Exists(Log.LogPath) ? File.ReadAllText(Log.LogPath) : "";
