@@ -12,8 +12,10 @@ public static class OracleGraph
 {
     private static readonly System.Reflection.Assembly OracleAssembly = typeof(oracle::Morvane.SaveOracle.OracleObject).Assembly;
 
-    public static byte[] Serialize(ISaveWritable root)
+    /// <summary>Serialises the look-alike of <paramref name="root"/>; <paramref name="drop"/> names members an older version did not have ("Class.Member").</summary>
+    public static byte[] Serialize(ISaveWritable root, ISet<string>? drop = null)
     {
+        _drop = drop;
         var graph = Convert(root, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
 #pragma warning disable SYSLIB0011
         var formatter = new BinaryFormatter();
@@ -22,6 +24,8 @@ public static class OracleGraph
 #pragma warning restore SYSLIB0011
         return ms.ToArray();
     }
+
+    [ThreadStatic] private static ISet<string>? _drop;
 
     private static Type OracleType(string className) =>
         OracleAssembly.GetType(className) ?? throw new InvalidOperationException("No look-alike for " + className);
@@ -44,7 +48,12 @@ public static class OracleGraph
             return mock;
         }
         var target = (oracle::Morvane.SaveOracle.OracleObject)mock;
-        foreach (var member in writer.Members) target.Add(member.Name, Value(member, done));
+        string shortName = obj.SaveClassName.Substring(obj.SaveClassName.LastIndexOf('.') + 1);
+        foreach (var member in writer.Members)
+        {
+            if (_drop != null && _drop.Contains(shortName + "." + member.Name)) continue;
+            target.Add(member.Name, Value(member, done));
+        }
         return mock;
     }
 
