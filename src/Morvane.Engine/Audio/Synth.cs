@@ -195,7 +195,7 @@ public static class Synth
                     float f = n.MidiNote == SongNote.Unpitched ? tone.Frequency : NoteFrequency(n.MidiNote);
                     float hold = MathF.Max(n.Length * song.StepSeconds * Math.Clamp(inst.Gate, 0.01f, 1f), 0.002f);
                     int len = (int)MathF.Ceiling((tone.Delay + hold + MathF.Max(tone.Envelope.Release, Envelope.MinimumRamp)) * sampleRate);
-                    len = Math.Min(len, frames); // a note never outlasts the loop it is folded into
+                    len = Math.Min(len, frames * 4); // a note longer than the loop folds onto itself; a runaway release stops somewhere
                     if (note.Length < len) note = new float[len];
                     var span = note.AsSpan(0, len);
                     span.Clear();

@@ -57,6 +57,25 @@ public class SoundContentTests
     }
 
     [Fact]
+    public void MusicAndAmbientLoopsJoinWithoutAClick()
+    {
+        var lib = Library.Value;
+        foreach (var name in lib.Names)
+        {
+            var clip = lib.Get(name)!;
+            if (clip.Channels != 2) continue;
+            var d = clip.Data;
+            for (int ch = 0; ch < 2; ch++)
+            {
+                float largestStep = 0f;
+                for (int i = 2 + ch; i < d.Length; i += 2) largestStep = MathF.Max(largestStep, MathF.Abs(d[i] - d[i - 2]));
+                float seam = MathF.Abs(d[ch] - d[d.Length - 2 + ch]);
+                Assert.True(seam <= largestStep, name + ": the jump from the loop's end to its start (" + seam + ") is larger than any inside it (" + largestStep + ")");
+            }
+        }
+    }
+
+    [Fact]
     public void ShippedMixerExposesTheThreeSettingsVolumes()
     {
         var mixer = Library.Value.Mixer;
