@@ -3,6 +3,7 @@ using Morvane.Engine;
 using Morvane.Engine.Input;
 using Morvane.Engine.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Morvane.Desktop.Host;
 
