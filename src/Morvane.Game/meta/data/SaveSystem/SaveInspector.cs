@@ -45,7 +45,12 @@ public static class SaveInspector
             json.WriteNullValue();
             return;
         }
-        if (depth > SaveFormat.MaxDepth * 2 || !open.Add(record.Id))
+        if (depth > SaveFormat.MaxDepth * 2)
+        {
+            json.WriteStringValue("<nested deeper than " + SaveFormat.MaxDepth * 2 + " levels>");
+            return;
+        }
+        if (!open.Add(record.Id))
         {
             json.WriteStringValue("<reference to an enclosing object>");
             return;
