@@ -6,9 +6,8 @@ namespace Morvane.Engine.UI;
 /// <summary>
 /// The interface's engine system. At the start of each frame it routes the pointer: a press that lands
 /// on a widget, or on anything inside a blocking canvas group, is claimed so that the game never sees
-/// that finger as a swipe or tap; presses, drags, clicks, hover and the wheel go to the widgets. After
-/// the late updates it advances the interface animations in real time (they run while the game is
-/// paused), lays every canvas out and builds the frame's draw list, which the host's renderer draws
+/// that finger as a swipe or tap; presses, drags, clicks, hover and the wheel go to the widgets. It then advances the interface animations in real time (they run
+/// while the game is paused). After the late updates it lays every canvas out and builds the frame's draw list, which the host's renderer draws
 /// (<see cref="Render"/>). Hit testing uses what the last frame drew.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -125,6 +124,16 @@ public sealed class UiSystem : IEngineSystem
         UpdateHover();
         UpdateScroll();
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshLook();
+
+        // Animations advance before the frame's updates, so a routine that waited the same real time
+        // sees them finished.
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            try { a.Advance(dt); }
+            catch (Exception ex) { Debug.LogException(ex, "UIAnimationController on '" + a.Name + "'"); }
+        }
     }
 
     private PointerEventData? Find(int finger)
@@ -320,17 +329,7 @@ public sealed class UiSystem : IEngineSystem
 
     // ---- animation, layout and drawing ---------------------------------------------------------------
 
-    public void LateFrame()
-    {
-        float dt = Time.UnscaledDeltaTime;
-        for (int i = 0; i < _animators.Count; i++)
-        {
-            var a = _animators[i];
-            try { a.Advance(dt); }
-            catch (Exception ex) { Debug.LogException(ex, "UIAnimationController on '" + a.Name + "'"); }
-        }
-        LayoutNow();
-    }
+    public void LateFrame() => LayoutNow();
 
     /// <summary>Lays out every canvas and rebuilds the draw list and the hit list now.</summary>
     public void LayoutNow()

@@ -12,7 +12,8 @@ public class ButtonConnector : Behaviour
     public Button? _source;
     public Button? _target;
 
-    private bool _forwarding;
+    // Buttons whose click is being forwarded right now, across all connectors.
+    private static readonly List<Button> InFlight = new(4);
 
     protected override void Awake()
     {
@@ -23,13 +24,13 @@ public class ButtonConnector : Behaviour
 
     public void Action()
     {
-        if (_forwarding || _target == null) return;
-        _forwarding = true;
+        if (_target == null || _source == null || InFlight.Contains(_target) || InFlight.Contains(_source)) return;
+        InFlight.Add(_source);
         try
         {
             if (_target is UICButton u) u.Action();
             else _target.OnClick.Invoke();
         }
-        finally { _forwarding = false; }
+        finally { InFlight.Remove(_source); }
     }
 }
