@@ -17,6 +17,8 @@ public static class TestWorld
         var loop = EngineLoop.Reset();
         Rng.Seed(seed);
         Debug.ResetCounters();
+        Morvane.Engine.UI.Button.ResetStatics();
+        UIC.SafeAreaFitter.ResetStatics();
         foreach (var extra in ExtraResets) extra();
         return loop;
     }
