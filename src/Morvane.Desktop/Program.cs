@@ -1,1 +1,109 @@
-class P{static void Main(){}}
+using System.Reflection;
+using Morvane.Desktop.Host;
+using Morvane.Engine;
+using Morvane.Engine.Platform;
+
+namespace Morvane.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Error: " + error);
+            Console.Error.Write(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Write(HostOptions.Usage);
+            return 0;
+        }
+
+        if (options.DumpSave != null) return DumpSave(options.DumpSave);
+
+        DesktopHostServices services;
+        try { services = new DesktopHostServices(options.DataDir); }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("Error: cannot use the data folder: " + ex.Message);
+            return 2;
+        }
+        Application.Services = services;
+        Rng.Seed(options.Seed);
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static int RunHeadless(HostOptions options)
+    {
+        Debug.EchoLevel = LogLevel.Error;
+        var host = new HeadlessHost();
+        BootGame(options);
+        host.Run(options.Seconds);
+        Application.RaiseQuitting();
+        if (options.ReportPath != null)
+        {
+            try { HeadlessHost.WriteReport(options.ReportPath, host.BuildReport()); }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine("Error: cannot write the report: " + ex.Message);
+                return 1;
+            }
+        }
+        Console.WriteLine($"Ran {host.Frames} frames ({host.SimulatedSeconds:F1} s of game time) in {host.WallSeconds:F2} s; {Debug.ErrorCount} errors logged.");
+        return 0;
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
+        using var host = new DesktopHost(options);
+        MessageOverlay? overlay = null;
+        host.WindowReady = () =>
+        {
+            overlay = new MessageOverlay(null);
+            BootGame(options);
+        };
+        host.DrawOverlay = (w, h) => overlay?.Draw(w, h);
+        host.Open();
+        return host.Run();
+    }
+
+    /// <summary>Starts the game if the game's entry point is built in, else shows the placeholder message.</summary>
+    private static void BootGame(HostOptions options)
+    {
+        var entry = typeof(Morvane.Engine.Platform.HostOptions).Assembly; // keep the engine loaded first
+        _ = entry;
+        var gameAsm = TryLoad("Morvane.Game");
+        var type = gameAsm?.GetType("Morvane.GameEntry");
+        var optType = gameAsm?.GetType("Morvane.GameStartOptions");
+        var boot = type?.GetMethod("Boot", BindingFlags.Public | BindingFlags.Static);
+        if (boot == null || optType == null || options.TestScene)
+        {
+            ScreenMessages.Show("placeholder", "Морвейн — Morvane", 0.5f, 0.5f, 0.06f);
+            return;
+        }
+        var o = Activator.CreateInstance(optType)!;
+        void Set(string name, object value) => optType.GetField(name)?.SetValue(o, value);
+        Set("ContentRoot", ContentRoot);
+        Set("Headless", options.Headless);
+        Set("Bot", options.Bot);
+        Set("Seed", options.Seed);
+        boot.Invoke(null, new[] { o });
+    }
+
+    private static Assembly? TryLoad(string name)
+    {
+        try { return Assembly.Load(name); } catch { return null; }
+    }
+
+    private static int DumpSave(string path)
+    {
+        Console.Error.WriteLine("The save inspector is not built into this version.");
+        return 1;
+    }
+}

@@ -1,3 +1,4 @@
+using Morvane.Engine.Rendering;
 using Morvane.Engine.UI;
 
 namespace Morvane.Engine.Platform;
@@ -8,7 +9,7 @@ public static class ImageDecoding
     public static IImageDecoder? Decoder { get; set; }
 
     /// <summary>A texture from encoded bytes, or null (logged) when they cannot be decoded.</summary>
-    public static UiTexture? Decode(ReadOnlySpan<byte> bytes, string name = "image")
+    public static Texture? Decode(ReadOnlySpan<byte> bytes, string name = "image")
     {
         var d = Decoder;
         if (d == null)
@@ -28,7 +29,7 @@ public static class ImageDecoding
                 Debug.LogWarning("Image '" + name + "' could not be decoded: " + (error ?? "unknown format"));
                 return null;
             }
-            return new UiTexture(w, h, rgba, name);
+            return new Texture(w, h, rgba, name);
         }
         catch (Exception ex)
         {

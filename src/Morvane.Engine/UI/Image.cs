@@ -1,3 +1,4 @@
+using Morvane.Engine.Rendering;
 using System.Numerics;
 
 namespace Morvane.Engine.UI;

@@ -1,3 +1,4 @@
+using Morvane.Engine.Rendering;
 using System.Numerics;
 using Morvane.Engine.Platform;
 
@@ -9,7 +10,7 @@ namespace Morvane.Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
-    public UiTexture Texture { get; }
+    public Texture Texture { get; }
 
     /// <summary>Region in texture pixels, origin at the texture's top-left.</summary>
     public UiRect Region { get; }
@@ -24,7 +25,7 @@ public sealed class Sprite
 
     public bool HasBorder => Border != Vector4.Zero;
 
-    public Sprite(UiTexture texture, UiRect region, Vector4 border = default, float pixelsPerUnit = 1f, string? name = null)
+    public Sprite(Texture texture, UiRect region, Vector4 border = default, float pixelsPerUnit = 1f, string? name = null)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         Region = region;
@@ -33,7 +34,7 @@ public sealed class Sprite
         Name = name ?? texture.Name;
     }
 
-    public static Sprite Create(UiTexture texture, Vector4 border = default, float pixelsPerUnit = 1f)
+    public static Sprite Create(Texture texture, Vector4 border = default, float pixelsPerUnit = 1f)
         => new(texture, new UiRect(0, 0, texture.Width, texture.Height), border, pixelsPerUnit);
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Morvane.Engine.Rendering;
 using System.Numerics;
 
 namespace Morvane.Engine.UI;
@@ -22,7 +23,7 @@ public static class UiArt
         {
             if (Cache.TryGetValue(key, out var s)) return s;
             int size = radius * 2 + 4;
-            var tex = new UiTexture(size, size, key);
+            var tex = new Texture(size, size, key);
             float r = radius;
             var c = new Vector2(size * 0.5f, size * 0.5f);
             Vector2 half = new(size * 0.5f - 0.5f, size * 0.5f - 0.5f);
@@ -48,7 +49,7 @@ public static class UiArt
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
-            var tex = new UiTexture(size, size, key);
+            var tex = new Texture(size, size, key);
             Raster(tex, 1f, p => (p - new Vector2(0.5f)).Length() <= 0.49f ? Color.White : Color.Clear);
             s = Sprite.Create(tex);
             s.Name = key;
@@ -64,7 +65,7 @@ public static class UiArt
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
-            var tex = new UiTexture(IconSize, IconSize, icon.ToString());
+            var tex = new Texture(IconSize, IconSize, icon.ToString());
             var layers = IconLayers(icon);
             Raster(tex, 1f, p =>
             {
@@ -87,7 +88,7 @@ public static class UiArt
     // ---- rasteriser ----------------------------------------------------------------------------
 
     /// <summary>Fills a texture by sampling <paramref name="shade"/> (x, y in 0..1, y down) 4×4 per pixel.</summary>
-    private static void Raster(UiTexture tex, float unused, Func<Vector2, Color> shade)
+    private static void Raster(Texture tex, float unused, Func<Vector2, Color> shade)
     {
         const int ss = 4;
         int w = tex.Width, h = tex.Height;
@@ -115,7 +116,7 @@ public static class UiArt
                 px[i + 3] = (byte)MathF.Round(Math.Clamp(a / n, 0f, 1f) * 255f);
             }
         }
-        tex.MarkChanged();
+        tex.Apply();
     }
 
     private static Color Blend(Color dst, Color src)

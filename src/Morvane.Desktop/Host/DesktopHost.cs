@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using Morvane.Engine;
+using Morvane.Engine.Input;
+using Morvane.Engine.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Morvane.Desktop.Host;
+
+/// <summary>
+/// The real window: a resizable raylib window driving the same engine loop as the headless host.
+/// Each frame: window size into <see cref="Screen"/>, one engine tick (input is polled inside it),
+/// then the 3D scene, the interface and the screen messages are drawn. Losing focus or being
+/// minimised pauses the application (a save point); closing the window, Ctrl+C and SIGTERM quit it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private volatile bool _signalledQuit;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private bool _paused;
+
+    /// <summary>Draws the 3D view; arguments are the framebuffer width and height.</summary>
+    public Action<int, int>? DrawScene { get; set; }
+
+    /// <summary>Draws over the scene (interface, messages).</summary>
+    public Action<int, int>? DrawOverlay { get; set; }
+
+    /// <summary>Called once the window and GL context exist, before the first frame.</summary>
+    public Action? WindowReady { get; set; }
+
+    public RaylibInputSource InputSource { get; } = new();
+
+    public int FramesRun { get; private set; }
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Morvane — Zombie Run");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
+        Raylib.SetTargetFPS(60);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Input.Source = InputSource;
+        foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    ctx.Cancel = true; // quit through the loop so the save runs on the main thread
+                    _signalledQuit = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        WindowReady?.Invoke();
+    }
+
+    /// <summary>
+    /// Runs until the window closes or the game quits; with a screenshot path, runs exactly
+    /// <see cref="HostOptions.Frames"/> frames on a fixed 60 Hz clock, writes the PNG and returns.
+    /// </summary>
+    public int Run()
+    {
+        var loop = EngineLoop.Current;
+        loop.InstallSyncContext();
+        bool screenshot = _options.ScreenshotPath != null;
+        int exitCode = 0;
+        while (true)
+        {
+            if (!screenshot && (Raylib.WindowShouldClose() || Application.QuitRequested || _signalledQuit)) break;
+            if (screenshot && _signalledQuit) break;
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Screen.SetSize(w, h);
+            TrackFocus();
+
+            float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+            loop.Tick(dt);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 26, 32, 255));
+            try { DrawScene?.Invoke(w, h); }
+            catch (Exception ex) { Debug.LogException(ex, "Drawing the scene"); DrawScene = null; }
+            try { DrawOverlay?.Invoke(w, h); }
+            catch (Exception ex) { Debug.LogException(ex, "Drawing the overlay"); DrawOverlay = null; }
+            FramesRun++;
+            if (screenshot && FramesRun >= _options.Frames)
+            {
+                exitCode = SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
+                Raylib.EndDrawing();
+                break;
+            }
+            Raylib.EndDrawing();
+        }
+        Application.RaiseQuitting();
+        return exitCode;
+    }
+
+    private void TrackFocus()
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away == _paused) return;
+        _paused = away;
+        Application.RaisePaused(away);
+    }
+
+    /// <summary>Reads the frame just drawn (before the buffer swap) and writes it as PNG at an exact path.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive(); // text and 2D shapes are still batched until the frame ends
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Console.Error.WriteLine("Could not write the screenshot to " + full);
+            return ok;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("Could not write the screenshot: " + ex.Message);
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

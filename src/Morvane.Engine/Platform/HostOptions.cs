@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Morvane.Engine.Platform;
+
+/// <summary>The executable's command line, parsed. Unknown flags are errors, so a typo is never silently ignored.</summary>
+public sealed class HostOptions
+{
+    public bool Headless;
+    public float Seconds = 60f;
+    public string? ReportPath;
+    public string? ScreenshotPath;
+    public int Frames = 120;
+    public string? DataDir;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Bot;
+    public int Seed = 1;
+    public bool UiGallery;
+    public string? DumpSave;
+    public string? FontPath;
+    public bool ShowHelp;
+    public bool TestScene;
+
+    public const string Usage =
+        "Usage: Morvane.Desktop [options]\n" +
+        "  (no option)              play in a window\n" +
+        "  --screenshot FILE        run --frames N frames, write FILE as PNG, exit\n" +
+        "  --frames N               frames to run before the screenshot (default 120)\n" +
+        "  --headless               run without a window, as fast as possible, on a fixed 60 Hz clock\n" +
+        "  --seconds S              game seconds to run headless (default 60)\n" +
+        "  --report FILE            write a JSON report of the headless run\n" +
+        "  --bot                    let the autopilot play (also in the window, as a demo)\n" +
+        "  --seed K                 random seed (same seed, same run)\n" +
+        "  --size WxH               window size (default 1280x720)\n" +
+        "  --data-dir DIR           folder for the save file and the log\n" +
+        "  --font FILE              a TTF/OTF font with Cyrillic glyphs\n" +
+        "  --ui-gallery             show the interface toolkit's gallery\n" +
+        "  --test-scene             show the renderer's test scene\n" +
+        "  --dump-save FILE         print a save file as JSON and exit\n";
+
+    /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and sets <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--bot": o.Bot = true; break;
+                case "--ui-gallery": o.UiGallery = true; break;
+                case "--test-scene": o.TestScene = true; break;
+                case "-h":
+                case "--help": o.ShowHelp = true; break;
+                case "--seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds))
+                    { error = "--seconds needs a non-negative number"; return null; }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
+                    { error = "--frames needs a positive whole number"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    break;
+                case "--size":
+                    {
+                        var v = Next();
+                        var parts = v?.Split('x', 'X');
+                        if (parts == null || parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Width)
+                            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Height)
+                            || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+                        { error = "--size needs WIDTHxHEIGHT, for example 1280x720"; return null; }
+                        break;
+                    }
+                case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file"; return null; } break;
+                case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file"; return null; } break;
+                case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
+                case "--font": o.FontPath = Next(); if (o.FontPath == null) { error = "--font needs a file"; return null; } break;
+                case "--dump-save": o.DumpSave = Next(); if (o.DumpSave == null) { error = "--dump-save needs a file"; return null; } break;
+                default:
+                    error = "unknown option '" + a + "'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Morvane.Meta.SaveSystem;
+
+/// <summary>How one stored member is encoded.</summary>
+public enum SaveMemberKind
+{
+    Int32,
+    Int64,
+    Boolean,
+    Single,
+    Object,
+    ObjectList,
+    Int32List,
+    IntObjectDictionary,
+    BooleanArray,
+}

@@ -1,0 +1,7 @@
+namespace Nolt.LanguageSystem;
+
+public enum LanguageEnum
+{
+    Russian = 0,
+    English = 1,
+}

@@ -1,0 +1,35 @@
+using Morvane.Engine.Platform;
+
+namespace Morvane.Tests.Engine;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void ParsesTheDocumentedFlags()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--seconds", "600", "--bot", "--seed", "7", "--report", "r.json", "--size", "720x1280", "--data-dir", "d" }, out var err)!;
+        Assert.Null(err);
+        Assert.True(o.Headless);
+        Assert.True(o.Bot);
+        Assert.Equal(600f, o.Seconds);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("d", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--report")]
+    [InlineData("--what")]
+    public void RejectsBadArgumentsWithAMessage(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var err));
+        Assert.False(string.IsNullOrEmpty(err));
+    }
+}
