@@ -1,5 +1,7 @@
 using System.Reflection;
+using Morvane.Desktop.Audio;
 using Morvane.Desktop.Host;
+using Morvane.Engine.Audio;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
 
@@ -70,6 +72,8 @@ public static class Program
         };
         host.DrawOverlay = (w, h) => overlay?.Draw(w, h);
         host.Open();
+        // The audio system owns its output from here on; without a device this is the silent output.
+        AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         return host.Run();
     }
 
