@@ -19,6 +19,8 @@ public static class TestWorld
         Debug.ResetCounters();
         Morvane.Engine.Rendering.Shader.ClearGlobals();
         Morvane.Engine.Rendering.Lighting.Reset();
+        Morvane.Engine.UI.Button.ResetStatics();
+        UIC.SafeAreaFitter.ResetStatics();
         foreach (var extra in ExtraResets) extra();
         return loop;
     }
