@@ -17,6 +17,10 @@ public static class TestWorld
         var loop = EngineLoop.Reset();
         Rng.Seed(seed);
         Debug.ResetCounters();
+        Morvane.Engine.Rendering.Shader.ClearGlobals();
+        Morvane.Engine.Rendering.Lighting.Reset();
+        Morvane.Engine.UI.Button.ResetStatics();
+        UIC.SafeAreaFitter.ResetStatics();
         foreach (var extra in ExtraResets) extra();
         return loop;
     }

@@ -1,4 +1,5 @@
 using Morvane.Engine;
+using Morvane.Engine.Rendering;
 
 namespace Morvane.Core.Camera;
 
@@ -7,8 +8,8 @@ public sealed class CurveController : Behaviour
 {
     public float curveVerticalStrength;
     public float curveHorizontalStrength;
-    public string verticalCurvePropertyName = "_CurveVerticalStrength";
-    public string horizontalCurvePropertyName = "_CurveHorizontalStrength";
+    public string verticalCurvePropertyName = Shader.CurveVerticalStrength;
+    public string horizontalCurvePropertyName = Shader.CurveHorizontalStrength;
 
     protected override void Awake() => ApplyOnShader(true);
 
@@ -24,5 +25,5 @@ public sealed class CurveController : Behaviour
         ApplyOnShader(true);
     }
 
-    private static void SetGlobal(string name, float value) => ShaderGlobals.SetFloat(name, value);
+    private static void SetGlobal(string name, float value) => Shader.SetGlobalFloat(name, value);
 }

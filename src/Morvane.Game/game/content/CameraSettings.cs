@@ -15,6 +15,9 @@ public sealed class CameraSettings
     public float fogStart = 45f;
     public float fogEnd = 110f;
     public float[]? skyColor;
+    public float[]? lightColor;
+    public float[]? ambientColor;
+    public float[]? lightDirection;
     public CameraPose[] operators = Array.Empty<CameraPose>();
     public TransitionRecord[] transitions = Array.Empty<TransitionRecord>();
 

@@ -7,6 +7,7 @@ using Morvane.Core.World;
 using Morvane.Engine;
 using Morvane.Engine.Animation;
 using Morvane.Engine.Physics;
+using Morvane.Engine.Rendering;
 using Nolt.CameraCast;
 
 namespace Morvane.Core;
@@ -40,7 +41,9 @@ public static class ProdGameScene
         var managerObject = new GameObject("GameManager");
         managerObject.AddComponent<GameManager>().Configure(content.Game);
         managerObject.AddComponent<RunScreens>().headless = options.Headless;
-        managerObject.AddComponent<RunReport>();
+        var report = managerObject.AddComponent<RunReport>();
+        report.PooledTemplateNames.AddRange(templates.Props.Keys);
+        report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         _ = pivot;
     }
@@ -113,6 +116,10 @@ public static class ProdGameScene
             var r = pose.rotation is { Length: 3 } rr ? new Vector3(rr[0], rr[1], rr[2]) : Vector3.Zero;
             rig.Transform.SetLocalPositionAndRotation(p, MathUtil.FromEulerDegrees(r));
         }
+
+        if (c.lightColor is { Length: 3 } lc) Lighting.Color = new Color(lc[0], lc[1], lc[2]);
+        if (c.ambientColor is { Length: 3 } ac) Lighting.Ambient = new Color(ac[0], ac[1], ac[2]);
+        if (c.lightDirection is { Length: 3 } ld) Lighting.Direction = Vector3.Normalize(new Vector3(ld[0], ld[1], ld[2]));
 
         var curve = new GameObject("WorldCurve").AddComponent<CurveController>();
         curve.curveVerticalStrength = c.curveVerticalStrength;

@@ -8,6 +8,9 @@ namespace Morvane.Core;
 /// <summary>Counts deaths and revivals and adds the run's figures to the headless report.</summary>
 public sealed class RunReport : Behaviour
 {
+    /// <summary>The templates whose pools the report lists.</summary>
+    public readonly List<string> PooledTemplateNames = new();
+
     public int Deaths { get; private set; }
     public int Revivals { get; private set; }
 
@@ -42,7 +45,11 @@ public sealed class RunReport : Behaviour
         report["revivals"] = Revivals;
         report["worstChunkBuildMs"] = Math.Round(g?.WorstChunkBuildMs ?? 0, 3);
         var pools = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var p in ObjectPool.AllPools) pools[p.ObjectToSpawn.Name] = p.Size + p.InUseCount;
+        foreach (var name in PooledTemplateNames)
+        {
+            var p = ObjectPool.Pool(ObjectPool.GetPoolName(name));
+            if (p != null) pools[name] = p.Size + p.InUse.Count;
+        }
         report["pools"] = pools;
     }
 }

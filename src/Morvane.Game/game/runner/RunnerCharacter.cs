@@ -108,6 +108,7 @@ public sealed class RunnerCharacter : Behaviour
 
     // ---- internal state -----------------------------------------------------------------------
     private float verticalSpeed;
+    private float _groundGap;
     private bool isJumpingFrame;
     private bool isSlidingExpected;
     private bool slideBlocked;
@@ -192,11 +193,13 @@ public sealed class RunnerCharacter : Behaviour
         if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, 30f + lift, groundLayerMask, QueryTriggerInteraction.Ignore))
         {
             IsGrounded = false;
+            _groundGap = 0f;
             return;
         }
         var chunk = hit.Collider.GetComponentInParent<Chunk>();
         if (chunk != null) CurrentChunk = chunk;
         IsGrounded = hit.Distance - lift < groundDistance;
+        _groundGap = MathF.Max(0f, hit.Distance - lift);
         var forward = Transform.Forward;
         if (IsGrounded)
         {
@@ -298,6 +301,8 @@ public sealed class RunnerCharacter : Behaviour
             }
         }
         if (verticalSpeed != 0f) characterController.Move(new Vector3(0f, verticalSpeed * dt, 0f));
+        // Standing: settle onto the ground found below instead of hovering within the grounded margin.
+        else if (grounded && _groundGap > 0.005f) characterController.Move(new Vector3(0f, -_groundGap, 0f));
     }
 
     // ---- commands -----------------------------------------------------------------------------

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvane.Core.Props;
 using Morvane.Engine;
+using Morvane.Engine.Rendering;
 using Nolt.ObjectPooling;
 
 namespace Morvane.Core.World;
@@ -81,6 +82,18 @@ public sealed class Chunk : PoolableObject
     {
         float l = v.Length();
         return l > 1e-6f ? v / l : fallback;
+    }
+
+    private StaticBatch? _batch;
+
+    /// <summary>
+    /// Merges the chunk's fixed geometry into a few meshes, once per copy; parts shown only in a
+    /// difficulty window stay separate so that they can be hidden.
+    /// </summary>
+    public void EnsureBatched()
+    {
+        if (_batch != null) return;
+        _batch = StaticBatcher.Combine(GameObject, r => r.GetComponentInParent<OptionalPlatform>(true) == null);
     }
 
     protected override void OnEnable()

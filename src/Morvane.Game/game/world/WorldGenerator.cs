@@ -137,7 +137,12 @@ public sealed class WorldGenerator : Behaviour
         if (template == null || count <= 0) return;
         _preload.Clear();
         var away = new Vector3(0f, 0f, -500f);
-        for (int i = 0; i < count; i++) _preload.Add(PoolableObject.Spawn(template, away));
+        for (int i = 0; i < count; i++)
+        {
+            var copy = template.Spawn(away);
+            (copy as Chunk)?.EnsureBatched();
+            _preload.Add(copy);
+        }
         foreach (var p in _preload) p.Destroy();
         _preload.Clear();
     }
@@ -262,7 +267,8 @@ public sealed class WorldGenerator : Behaviour
     public Chunk GenerateChunk(Template chunkToSpawn, Vector3 position, float rotationAngle, float spawnDistance)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var chunk = PoolableObject.Spawn<Chunk>(chunkToSpawn, position, MathUtil.Yaw(rotationAngle), Transform);
+        var chunk = chunkToSpawn.Spawn<Chunk>(position, MathUtil.Yaw(rotationAngle), Transform);
+        chunk.EnsureBatched();
         chunk.SpawnDistance = spawnDistance;
         var despawn = new DespawnEntry(chunk);
         chunksToDespawn.Add(despawn);
@@ -433,7 +439,7 @@ public sealed class WorldGenerator : Behaviour
                 continue;
             }
             if (!o.InWindow(d)) continue;
-            var obstacle = PoolableObject.Spawn<Obstacle>(template, chunk.GetGlobalSpawnPosition(o.LocalSpawnPosition(length, w), true), rotation);
+            var obstacle = template.Spawn<Obstacle>(chunk.GetGlobalSpawnPosition(o.LocalSpawnPosition(length, w), true), rotation);
             chunk.ParentedObstacles.Add(obstacle);
             obstacle.ParentedChunk = chunk;
             obstacle.SetObstacleProperties(o.correctsRespawn, o.spawnTrack, o.spawnDistance, o.damagesInvincibility);
@@ -448,7 +454,7 @@ public sealed class WorldGenerator : Behaviour
                 continue;
             }
             if (!e.InWindow(d)) continue;
-            var enemy = PoolableObject.Spawn<Enemy>(template, chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), true), rotation);
+            var enemy = template.Spawn<Enemy>(chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), true), rotation);
             enemy.Initialize(e.track);
             enemy.ParentChunk = chunk;
             chunk.ParentedEnemies.Add(enemy);
@@ -459,7 +465,7 @@ public sealed class WorldGenerator : Behaviour
             foreach (var b in chunk.trackBlockerArray)
             {
                 var pos = GetCorrectedSpawnPosition(s + Vector3.Transform(Vector3.UnitZ, rotation) * (length * b.relativePosition));
-                var blocker = PoolableObject.Spawn<TrackBlocker>(trackBlockerPrefab, pos, rotation);
+                var blocker = trackBlockerPrefab.Spawn<TrackBlocker>(pos, rotation);
                 blocker.blockLeft = b.blockLeft;
                 blocker.blockMid = b.blockMid;
                 blocker.blockRight = b.blockRight;
@@ -478,7 +484,7 @@ public sealed class WorldGenerator : Behaviour
             if (!e.InWindow(d)) continue;
             var template = useHashesOverPrefabs ? Lookup(dynamicObstacleHashes, e.DynamicObstacleName) : e.DynamicObstacle;
             if (template == null) continue;
-            var dyn = PoolableObject.Spawn<DynamicObstacle>(template, chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), false), rotation);
+            var dyn = template.Spawn<DynamicObstacle>(chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), false), rotation);
             dyn.ActivationRange = e.ActivationRange;
             dynamicObstaclesWaitList.Add(dyn);
             dyn.ParentChunk = chunk;
@@ -496,7 +502,7 @@ public sealed class WorldGenerator : Behaviour
     {
         var template = GetCorrectCurrency();
         if (template == null) return;
-        var coin = PoolableObject.Spawn<Currency>(template, position, Quaternion.Identity);
+        var coin = template.Spawn<Currency>(position, Quaternion.Identity);
         coin.ParentChunk = chunk;
         chunk.ParentedCoins.Add(coin);
     }
@@ -599,7 +605,7 @@ public sealed class WorldGenerator : Behaviour
     {
         var template = GetCorrectBooster(entry);
         if (template == null) return;
-        var pickup = PoolableObject.Spawn<PickUpBooster>(template, chunk.GetGlobalSpawnPosition(entry.LocalSpawnPosition(length, w), true), chunk.Rotation);
+        var pickup = template.Spawn<PickUpBooster>(chunk.GetGlobalSpawnPosition(entry.LocalSpawnPosition(length, w), true), chunk.Rotation);
         pickup.ParentChunk = chunk;
         chunk.ParentedPickUpBoosters.Add(pickup);
     }
@@ -612,7 +618,7 @@ public sealed class WorldGenerator : Behaviour
         if (!(currentDailyPrizeSpawnDistance < chunk.SpawnDistance) || spots.Length == 0 || !gate()) return;
         var spot = spots[Rng.Range(0, spots.Length)];
         var pos = GetCorrectedSpawnPosition(chunk.StartGlobalPosition + Vector3.Transform(spot.PrizePosition, chunk.Rotation));
-        var prize = PoolableObject.Spawn<DailyPrize>(dailyPrizePrefab, pos, chunk.Rotation);
+        var prize = dailyPrizePrefab.Spawn<DailyPrize>(pos, chunk.Rotation);
         prize.ParentChunk = chunk;
         chunk.ParentedDailyPrizes.Add(prize);
         currentDailyPrizeSpawnDistance += Rng.Range(midDailyPrizeMinSpawnDistance, midDailyPrizeMaxSpawnDistance);

@@ -1,159 +1,149 @@
 using System.Numerics;
 using Morvane.Engine;
-using Nolt.Logger;
-using Nolt.Support;
 
 namespace Nolt.ObjectPooling;
 
 /// <summary>
-/// The pool of one template: free copies wait inactive under the pool's scene object and are handed
-/// out again before any new copy is built. Pools are found by name ("&lt;template&gt; pool"), so any
-/// code holding a template can spawn from it and any copy can send itself back.
-/// The pools' scene objects live in the scene that survives scene loads.
+/// The pool of one template: it hands out inactive copies it already holds and builds a new copy
+/// only when it has none left. Pools are found by name ("{template} pool"), so any code holding a
+/// template can spawn without knowing about pools. All pools live under one root object in the
+/// persistent scene, so they and their free copies survive scene loads.
 /// </summary>
 public sealed class ObjectPool : Behaviour
 {
-    public const string PoolSceneName = "PoolScene";
+    public const string DefaultPoolSceneName = "PoolScene";
+    public const int RecommendedCapacity = 30;
 
     private static Dictionary<string, ObjectPool>? pools;
-    private static Dictionary<Template, ObjectPool>? byTemplate;
-    private static GameObject? poolScene;
-
-    private List<PoolableObject> objects = new();
-    private List<PoolableObject> inUse = new();
-    private Template objectToSpawn = null!;
+    private static Transform? poolScene;
+    private static readonly Dictionary<Template, ObjectPool> templateCache = new();
 
     static ObjectPool()
     {
-        StaticState.Register(ForgetAll);
+        Nolt.Support.StaticState.Register(() =>
+        {
+            pools = null;
+            poolScene = null;
+            templateCache.Clear();
+        });
     }
 
-    public Template ObjectToSpawn => objectToSpawn;
+    private List<PoolableObject> objects = new();
+    private List<PoolableObject> inUse = new();
 
-    /// <summary>Free copies.</summary>
+    /// <summary>The template new copies are built from.</summary>
+    public Template? objectToSpawn;
+
     public int Size => objects.Count;
 
-    /// <summary>Copies handed out and not yet returned.</summary>
-    public int InUseCount => inUse.Count;
+    public IReadOnlyList<PoolableObject> FreeObjects => objects;
 
-    /// <summary>Reading gives <see cref="Size"/>; setting builds free copies up to that number.</summary>
-    public int Capacity
-    {
-        get => Size;
-        set
-        {
-            if (value > 30) Log.Write("setting pool capacity higher than 30 is not recommended");
-            if (Size >= value) return;
-            int missing = value - Size;
-            for (int i = 0; i < missing; i++)
-            {
-                var copy = CreateObject(Vector3.Zero, Quaternion.Identity, null);
-                copy.GameObject.SetActive(false);
-                copy.InPool = true;
-                objects.Add(copy);
-            }
-        }
-    }
+    public IReadOnlyList<PoolableObject> InUse => inUse;
+
+    /// <summary>The object all pools hang under, or null before the first lookup.</summary>
+    public static Transform? PoolScene => poolScene;
 
     public static string GetPoolName(string baseName) => baseName + " pool";
 
-    /// <summary>Every registered pool (for reports and tests).</summary>
-    public static IEnumerable<ObjectPool> AllPools => pools?.Values ?? (IEnumerable<ObjectPool>)Array.Empty<ObjectPool>();
-
     public static void Init(string poolSceneName)
     {
-        poolScene = new GameObject(poolSceneName);
-        GameObject.DontDestroyOnLoad(poolScene);
+        var root = new GameObject(poolSceneName);
+        GameObject.DontDestroyOnLoad(root);
+        poolScene = root.Transform;
         pools = new Dictionary<string, ObjectPool>();
-        byTemplate = new Dictionary<Template, ObjectPool>();
     }
 
-    private static bool Missing => pools == null || poolScene == null || poolScene.IsDestroyed;
-
     /// <summary>The pool of <paramref name="template"/>, created on first use.</summary>
-    public static ObjectPool Pool(Template template)
+    public static ObjectPool Pool(Template template) => PoolFor(template.Name, template);
+
+    /// <summary>The pool registered under the full pool name, or null; never creates a pool.</summary>
+    public static ObjectPool? Pool(string poolName)
     {
-        if (template == null) throw new ArgumentNullException(nameof(template));
-        if (Missing) Init(PoolSceneName);
-        if (byTemplate!.TryGetValue(template, out var cached) && !cached.IsDestroyed) return cached;
-        string name = GetPoolName(template.Name);
-        if (!pools!.TryGetValue(name, out var pool) || pool.IsDestroyed)
-        {
-            var go = new GameObject(name, poolScene!.Transform);
-            pool = go.AddComponent<ObjectPool>();
-            pool.objectToSpawn = template;
-            pools[name] = pool;
-        }
-        byTemplate[template] = pool;
+        EnsureInit();
+        return pools!.TryGetValue(poolName, out var pool) ? pool : null;
+    }
+
+    internal static ObjectPool PoolFor(string baseName, Template? template)
+    {
+        EnsureInit();
+        string name = GetPoolName(baseName);
+        if (pools!.TryGetValue(name, out var existing) && !existing.GameObject.IsDestroyed) return existing;
+        var go = new GameObject(name, poolScene);
+        var pool = go.AddComponent<ObjectPool>();
+        pool.objectToSpawn = template;
+        pools[name] = pool;
         return pool;
     }
 
-    /// <summary>The pool registered under the full pool name, or null. Never creates a pool.</summary>
-    public static ObjectPool? Pool(string poolName)
+    internal static ObjectPool CachedPool(Template template)
     {
-        if (Missing) Init(PoolSceneName);
-        return pools!.TryGetValue(poolName, out var p) ? p : null;
+        if (templateCache.TryGetValue(template, out var cached) && !cached.IsDestroyed && !cached.GameObject.IsDestroyed && pools != null)
+            return cached;
+        var pool = Pool(template);
+        templateCache[template] = pool;
+        return pool;
+    }
+
+    private static void EnsureInit()
+    {
+        if (pools == null || poolScene == null || poolScene.GameObject.IsDestroyed) Init(DefaultPoolSceneName);
     }
 
     public static void DestroyAllPools()
     {
         if (pools == null) return;
-        foreach (var p in pools.Values) p.DestroyPool();
+        foreach (var pool in pools.Values) pool.DestroyPool();
         pools = null;
-        byTemplate = null;
+        templateCache.Clear();
     }
 
     public static void DisableAllPools()
     {
         if (pools == null) return;
-        foreach (var p in pools.Values) p.DisableCurrentPool();
-    }
-
-    private static void ForgetAll()
-    {
-        pools = null;
-        byTemplate = null;
-        poolScene = null;
+        foreach (var pool in pools.Values.ToArray()) pool.DisableCurrentPool();
     }
 
     public PoolableObject GetObject(Vector3 position, Quaternion rotation, Transform? parent)
     {
-        PoolableObject copy;
+        PoolableObject obj;
         if (objects.Count == 0)
         {
-            copy = CreateObject(position, rotation, parent);
+            obj = CreateObject(position, rotation, parent);
         }
         else
         {
-            copy = objects[^1];
+            obj = objects[^1];
             objects.RemoveAt(objects.Count - 1);
-            copy.Transform.SetParent(parent ?? Transform, true);
-            copy.Transform.SetPositionAndRotation(position, rotation);
-            copy.InPool = false;
-            copy.GameObject.SetActive(true);
+            obj.IsFree = false;
+            obj.Transform.SetParent(parent ?? Transform, worldPositionStays: true);
+            obj.Transform.SetPositionAndRotation(position, rotation);
+            obj.GameObject.SetActive(true);
         }
-        copy.InPool = false;
-        inUse.Add(copy);
-        return copy;
+        inUse.Add(obj);
+        return obj;
     }
 
+    /// <summary>Builds a new copy of the template; the caller registers it in a list.</summary>
     public PoolableObject CreateObject(Vector3 position, Quaternion rotation, Transform? parent)
     {
+        if (objectToSpawn == null) throw new InvalidOperationException("Pool " + Name + " has no template to build copies from");
         var go = objectToSpawn.Instantiate(position, rotation, parent ?? Transform);
-        var copy = go.GetComponent<PoolableObject>()
-            ?? throw new InvalidOperationException("Template '" + objectToSpawn.Name + "' has no PoolableObject on its root.");
-        copy.ObjectPool = this;
-        return copy;
+        var obj = go.GetComponent<PoolableObject>()
+            ?? throw new InvalidOperationException("Template " + objectToSpawn.Name + " builds no PoolableObject on its root");
+        obj.ObjectPool = this;
+        return obj;
     }
 
+    /// <summary>Takes a copy back. A copy already free is left alone, so a double return cannot hand it out twice.</summary>
     public void ReturnObject(PoolableObject obj)
     {
-        // A copy returned twice (a collected prize and then its chunk) goes into the free list once.
-        if (obj.InPool) return;
-        obj.GameObject.SetActive(false);
-        if (obj.Transform.Parent != Transform) obj.Transform.SetParent(Transform, true);
+        if (obj.IsFree) return;
+        obj.CancelDelayedReturn();
         inUse.Remove(obj);
-        obj.InPool = true;
+        if (obj.IsDestroyed || obj.GameObject.IsDestroyed) return;
+        obj.GameObject.SetActive(false);
+        if (obj.Transform.Parent != Transform) obj.Transform.SetParent(Transform, worldPositionStays: true);
+        obj.IsFree = true;
         objects.Add(obj);
     }
 
@@ -163,8 +153,31 @@ public sealed class ObjectPool : Behaviour
         inUse = new List<PoolableObject>();
     }
 
+    /// <summary>Returns every copy in use, oldest first.</summary>
     public void DisableCurrentPool()
     {
-        while (inUse.Count > 0) ReturnObject(inUse[0]);
+        while (inUse.Count > 0)
+        {
+            var first = inUse[0];
+            if (first.IsFree) inUse.RemoveAt(0);
+            else ReturnObject(first);
+        }
+    }
+
+    /// <summary>Reading gives <see cref="Size"/>; setting prefills the free list up to the value.</summary>
+    public int Capacity
+    {
+        get => Size;
+        set
+        {
+            if (value > RecommendedCapacity) Debug.Log("setting pool capacity higher than 30 is not recommended");
+            while (Size < value)
+            {
+                var obj = CreateObject(Vector3.Zero, Quaternion.Identity, null);
+                obj.GameObject.SetActive(false);
+                obj.IsFree = true;
+                objects.Add(obj);
+            }
+        }
     }
 }

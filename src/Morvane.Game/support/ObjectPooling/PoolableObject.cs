@@ -1,50 +1,29 @@
 using System.Collections;
-using System.Numerics;
 using Morvane.Engine;
-using Nolt.Logger;
 
 namespace Nolt.ObjectPooling;
 
 /// <summary>
-/// Base of every pooled object. Spawn from a template with <see cref="Spawn(Template, Vector3, Quaternion, Transform?)"/>
-/// and send a copy back with <see cref="Destroy()"/>; nothing else creates or destroys pooled objects.
-/// A copy that wants to reset itself on reuse does so in OnEnable.
+/// Base of every pooled scene object. Copies come from <see cref="TemplateSpawning.Spawn(Template)"/>
+/// on their template and go back with <see cref="Destroy()"/>; nothing creates or destroys them otherwise.
 /// </summary>
-public abstract class PoolableObject : Behaviour
+public class PoolableObject : Behaviour
 {
     private Routine? destroyCoroutine;
 
     /// <summary>The pool that made this copy.</summary>
     public ObjectPool? ObjectPool { get; internal set; }
 
-    /// <summary>Free in its pool's list (guards against a second return).</summary>
-    public bool InPool { get; internal set; }
-
-    public static PoolableObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);
-
-    public static PoolableObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
-
-    public static PoolableObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
-
-    public static PoolableObject Spawn(Template template, Vector3 position, Transform? parent) => Spawn(template, position, Quaternion.Identity, parent);
-
-    public static PoolableObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent)
-        => ObjectPool.Pool(template).GetObject(position, rotation, parent);
-
-    public static T Spawn<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : PoolableObject
-    {
-        var copy = Spawn(template, position, rotation, parent);
-        return copy as T ?? throw new InvalidOperationException("Template '" + template.Name + "' makes " + copy.GetType().Name + ", not " + typeof(T).Name + ".");
-    }
+    /// <summary>Whether the copy sits in its pool's free list (set and cleared by the pool only).</summary>
+    public bool IsFree { get; internal set; }
 
     /// <summary>Returns this copy to its pool at once.</summary>
-    public void Destroy()
+    public virtual void Destroy()
     {
         if (ObjectPool == null || ObjectPool.IsDestroyed || ObjectPool.GameObject.IsDestroyed)
         {
-            Log.Write(GetType().FullName + " pool doesn't work properly");
-            var own = GameObject.SourceTemplate ?? new Template(Name, _ => { });
-            ObjectPool = ObjectPool.Pool(own);
+            Debug.Log(GetType().FullName + " pool doesn't work properly");
+            ObjectPool = ObjectPool.PoolFor(GameObject.Name, GameObject.SourceTemplate);
         }
         if (destroyCoroutine != null)
         {
@@ -54,9 +33,10 @@ public abstract class PoolableObject : Behaviour
         ObjectPool.ReturnObject(this);
     }
 
-    /// <summary>Returns this copy after <paramref name="time"/> seconds of scaled game time.</summary>
-    public void Destroy(float time)
+    /// <summary>Returns this copy to its pool after <paramref name="time"/> seconds of game time.</summary>
+    public virtual void Destroy(float time)
     {
+        if (destroyCoroutine != null) StopRoutine(destroyCoroutine);
         destroyCoroutine = StartRoutine(DestroyLater(time));
     }
 
@@ -65,5 +45,13 @@ public abstract class PoolableObject : Behaviour
         yield return new WaitForSeconds(time);
         destroyCoroutine = null;
         Destroy();
+    }
+
+    /// <summary>Forgets a pending delayed return; the pool calls it when the copy is taken back early.</summary>
+    internal void CancelDelayedReturn()
+    {
+        if (destroyCoroutine == null) return;
+        if (!IsDestroyed) StopRoutine(destroyCoroutine);
+        destroyCoroutine = null;
     }
 }

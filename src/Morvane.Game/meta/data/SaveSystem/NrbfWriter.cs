@@ -61,6 +61,7 @@ public sealed class NrbfWriter
     private readonly Dictionary<object, int> _objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly SaveWriter _members = new();
     private readonly object _comparerToken = new();
+    private readonly Dictionary<string, ArrayBox> _emptyArrays = new(StringComparer.Ordinal);
     private BinaryWriter _out = null!;
     private int _nextId;
     private int _libraryId;
@@ -78,6 +79,7 @@ public sealed class NrbfWriter
         _queue.Clear();
         _classMetadata.Clear();
         _objectIds.Clear();
+        _emptyArrays.Clear();
         _nextId = 0;
         _libraryId = 0;
         using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
@@ -225,16 +227,17 @@ public sealed class NrbfWriter
     }
 
     /// <summary>System classes reuse their first record's layout just like the game's own classes.</summary>
-    private bool BeginSystemClass(int id, string className)
+    private bool BeginSystemClass(int id, string className, string? layoutKey = null)
     {
-        if (_classMetadata.TryGetValue(className, out int metadataId))
+        layoutKey ??= className;
+        if (_classMetadata.TryGetValue(layoutKey, out int metadataId))
         {
             _out.Write(RecClassWithId);
             _out.Write(id);
             _out.Write(metadataId);
             return false;
         }
-        _classMetadata[className] = id;
+        _classMetadata[layoutKey] = id;
         _out.Write(RecSystemClassWithMembersAndTypes);
         _out.Write(id);
         _out.Write(className);
@@ -255,8 +258,7 @@ public sealed class NrbfWriter
             _out.Write(PtInt32);
             _out.Write(PtInt32);
         }
-        // A fresh array object per list: the list's own array, never shared with another list.
-        WriteReference(Reference(new ArrayBox(items), PendingKind.ObjectArray, elementClass));
+        WriteReference(Reference(ItemsOf(items, elementClass), PendingKind.ObjectArray, elementClass));
         _out.Write(items.Length);
         _out.Write(0);
     }
@@ -273,9 +275,24 @@ public sealed class NrbfWriter
             _out.Write(PtInt32);
             _out.Write(PtInt32);
         }
-        WriteReference(Reference(new ArrayBox(items), PendingKind.Int32Array, null));
+        WriteReference(Reference(ItemsOf(items, "System.Int32"), PendingKind.Int32Array, null));
         _out.Write(items.Length);
         _out.Write(0);
+    }
+
+    /// <summary>
+    /// Each list owns its array, except that every empty list of one element type shares the
+    /// platform's single empty array, which the file therefore holds once.
+    /// </summary>
+    private ArrayBox ItemsOf(Array items, string elementClass)
+    {
+        if (items.Length != 0) return new ArrayBox(items);
+        if (!_emptyArrays.TryGetValue(elementClass, out var shared))
+        {
+            shared = new ArrayBox(items);
+            _emptyArrays[elementClass] = shared;
+        }
+        return shared;
     }
 
     private void WriteListHeader()
@@ -289,7 +306,9 @@ public sealed class NrbfWriter
     private void WriteDictionary(int id, KeyValuePair<int, ISaveWritable?>[] pairs, string valueClass)
     {
         int hashSize = HashSizeAfterAdding(pairs.Length);
-        if (BeginSystemClass(id, SaveFormat.DictionaryName(valueClass) + (hashSize == 0 ? "#empty" : "")))
+        // A dictionary that never held an entry has no pairs member, so its layout differs.
+        string name = SaveFormat.DictionaryName(valueClass);
+        if (BeginSystemClass(id, name, hashSize == 0 ? name + "#without pairs" : name))
         {
             _out.Write(hashSize == 0 ? 3 : 4);
             _out.Write("Version");
@@ -389,8 +408,9 @@ public sealed class NrbfWriter
         int library = Library();
         foreach (var pair in pairs)
         {
-            // Pairs are values: each is written in place, inside the array.
-            int pairId = NewId(null);
+            // Pairs are values: each is written in place, inside the array, and value objects
+            // carry negative numbers.
+            int pairId = -NewId(null);
             if (BeginSystemClass(pairId, pairClass))
             {
                 _out.Write(2);

@@ -69,11 +69,17 @@ public sealed class SaveManager : ISaveWritable
 
     public static void Load() => Instance.LoadFromBinary();
 
+    /// <summary>Whether the last load read a save file (false for no file and for a failed load).</summary>
+    public bool LastLoadSucceeded { get; private set; }
+
     /// <summary>Where the last unreadable file was moved, if one was.</summary>
     public string? LastKeptAsidePath { get; private set; }
 
     /// <summary>Tests swap this to fail or cut a write part-way; the game uses plain files.</summary>
     internal Func<string, Stream> OpenTempForWrite { get; set; } = DefaultOpenTemp;
+
+    /// <summary>Tests swap this to make moving an unreadable file aside fail.</summary>
+    internal Action<string, string> MoveAside { get; set; } = (from, to) => File.Move(from, to);
 
     private static Stream DefaultOpenTemp(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
@@ -94,6 +100,7 @@ public sealed class SaveManager : ISaveWritable
         lock (_lock)
         {
             string path = BinarySavePath;
+            LastLoadSucceeded = false;
             try
             {
                 if (!File.Exists(path))
@@ -120,6 +127,7 @@ public sealed class SaveManager : ISaveWritable
 
                 if (loaded.serializationVersion != serializationVersion)
                     Log.Write("Serialization versions doesn't correspond\nExpected: " + serializationVersion + "\nLoaded " + loaded.serializationVersion);
+                LastLoadSucceeded = true;
                 Log.Write("Load successful from " + path);
             }
             catch (Exception e)
@@ -193,7 +201,7 @@ public sealed class SaveManager : ISaveWritable
                 .ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string target = path + ".corrupt-" + stamp;
             for (int n = 2; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
-            File.Move(path, target);
+            MoveAside(path, target);
             LastKeptAsidePath = target;
             _unmovedBadFile = null;
             Log.Write("The unreadable save file was kept as " + target);

@@ -1,0 +1,89 @@
+namespace Morvane.Engine.Rendering;
+
+/// <summary>
+/// Everything that can be drawn right now: the renderers, cameras and particle emitters of live
+/// objects. Components register themselves when they join the live scene and leave when they are
+/// deactivated or destroyed; the desktop renderer reads the lists each frame.
+/// Reached through <c>EngineLoop.Current.GetSystem&lt;RenderWorld&gt;()</c>.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    private readonly List<MeshRenderer> _renderers = new(256);
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<ParticleEmitter> _emitters = new(32);
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The renderer list itself, for the draw loop (do not change it).</summary>
+    internal List<MeshRenderer> RendererList => _renderers;
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.WorldIndex >= 0) return;
+        r.WorldIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.WorldIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = _renderers[last];
+            _renderers[i] = moved;
+            moved.WorldIndex = i;
+        }
+        _renderers.RemoveAt(last);
+        r.WorldIndex = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(ParticleEmitter e)
+    {
+        if (e.WorldIndex >= 0) return;
+        e.WorldIndex = _emitters.Count;
+        _emitters.Add(e);
+    }
+
+    internal void Remove(ParticleEmitter e)
+    {
+        int i = e.WorldIndex;
+        if (i < 0 || i >= _emitters.Count || !ReferenceEquals(_emitters[i], e)) return;
+        int last = _emitters.Count - 1;
+        if (i != last)
+        {
+            var moved = _emitters[last];
+            _emitters[i] = moved;
+            moved.WorldIndex = i;
+        }
+        _emitters.RemoveAt(last);
+        e.WorldIndex = -1;
+    }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Morvane.Engine.UI;
+
+/// <summary>Children side by side, left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    protected override bool Horizontal => true;
+}

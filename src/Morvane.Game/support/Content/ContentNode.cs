@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Text.Json;
+using Nolt.LanguageSystem;
+
+namespace Nolt.Content;
+
+/// <summary>One JSON object of a designer file, read field by field with validation.</summary>
+public readonly struct ContentNode
+{
+    private readonly ContentFile _file;
+    private readonly JsonElement _element;
+    private readonly bool _valid;
+
+    /// <summary>Where this object sits in its file, for example "equipment[3]".</summary>
+    public string Path { get; }
+
+    internal ContentNode(ContentFile file, JsonElement element, string path, bool valid)
+    {
+        _file = file;
+        _element = element;
+        Path = path;
+        _valid = valid;
+    }
+
+    public ContentFile File => _file;
+
+    private string Field(string name) => Path.Length == 0 ? name : Path + "." + name;
+
+    public void Error(string name, string message) => _file.Error(Field(name), message);
+
+    public bool Has(string name) => _valid && _element.TryGetProperty(name, out _);
+
+    private bool TryGet(string name, bool required, out JsonElement value)
+    {
+        value = default;
+        if (!_valid) return false;
+        if (_element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null) return true;
+        if (required) Error(name, "missing");
+        return false;
+    }
+
+    /// <summary>Reports every field not in <paramref name="known"/>: a misspelt field must not be silently ignored.</summary>
+    public void AllowOnly(params string[] known)
+    {
+        if (!_valid) return;
+        foreach (var property in _element.EnumerateObject())
+            if (System.Array.IndexOf(known, property.Name) < 0) Error(property.Name, "unknown field (known: " + string.Join(", ", known) + ")");
+    }
+
+    public int Int(string name, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (!TryGet(name, fallback == null, out var v)) return fallback ?? 0;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int result))
+        {
+            Error(name, "must be a whole number, not " + Show(v));
+            return fallback ?? 0;
+        }
+        if (result < min || result > max)
+        {
+            Error(name, "must be " + Range(min, max) + ", not " + result);
+            return fallback ?? 0;
+        }
+        return result;
+    }
+
+    public float Float(string name, float? fallback = null, float min = float.MinValue, float max = float.MaxValue)
+    {
+        if (!TryGet(name, fallback == null, out var v)) return fallback ?? 0f;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            Error(name, "must be a number, not " + Show(v));
+            return fallback ?? 0f;
+        }
+        float result = (float)d;
+        if (result < min || result > max)
+        {
+            Error(name, "must be " + Range(min, max) + ", not " + result.ToString(CultureInfo.InvariantCulture));
+            return fallback ?? 0f;
+        }
+        return result;
+    }
+
+    public bool Bool(string name, bool? fallback = null)
+    {
+        if (!TryGet(name, fallback == null, out var v)) return fallback ?? false;
+        if (v.ValueKind == JsonValueKind.True) return true;
+        if (v.ValueKind == JsonValueKind.False) return false;
+        Error(name, "must be true or false, not " + Show(v));
+        return fallback ?? false;
+    }
+
+    public string String(string name, string? fallback = null, bool allowEmpty = false)
+    {
+        if (!TryGet(name, fallback == null, out var v)) return fallback ?? "";
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            Error(name, "must be text, not " + Show(v));
+            return fallback ?? "";
+        }
+        string s = v.GetString()!;
+        if (!allowEmpty && string.IsNullOrWhiteSpace(s)) Error(name, "must not be empty");
+        return s;
+    }
+
+    /// <summary>An enumeration value by its name, exactly as spelt in the code.</summary>
+    public T Enum<T>(string name, T? fallback = null) where T : struct, System.Enum
+    {
+        if (!TryGet(name, fallback == null, out var v)) return fallback ?? default;
+        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), ignoreCase: false, out var result)
+            && System.Enum.IsDefined(result) && !int.TryParse(v.GetString(), out _))
+            return result;
+        Error(name, "must be one of " + string.Join(", ", System.Enum.GetNames<T>()) + ", not " + Show(v));
+        return fallback ?? default;
+    }
+
+    /// <summary>A text in both languages: an object with "ru" and "en".</summary>
+    public LanguageData Text(string name)
+    {
+        var node = Object(name);
+        if (!node._valid) return new LanguageData();
+        node.AllowOnly("ru", "en");
+        return new LanguageData(node.String("ru"), node.String("en"));
+    }
+
+    public ContentNode Object(string name)
+    {
+        if (!TryGet(name, true, out var v)) return new ContentNode(_file, default, Field(name), false);
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Error(name, "must be an object, not " + Show(v));
+            return new ContentNode(_file, default, Field(name), false);
+        }
+        return new ContentNode(_file, v, Field(name), true);
+    }
+
+    /// <summary>The objects of an array field, each with its index in the path.</summary>
+    public List<ContentNode> Array(string name, bool required = true)
+    {
+        var result = new List<ContentNode>();
+        if (!TryGet(name, required, out var v)) return result;
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Error(name, "must be a list, not " + Show(v));
+            return result;
+        }
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            string path = Field(name) + "[" + i + "]";
+            if (item.ValueKind != JsonValueKind.Object) _file.Error(path, "must be an object, not " + Show(item));
+            else result.Add(new ContentNode(_file, item, path, true));
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>A list of whole numbers; an absent field gives an empty list.</summary>
+    public List<int> Ints(string name)
+    {
+        var result = new List<int>();
+        if (!TryGet(name, false, out var v)) return result;
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Error(name, "must be a list of whole numbers, not " + Show(v));
+            return result;
+        }
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int n)) result.Add(n);
+            else _file.Error(Field(name) + "[" + i + "]", "must be a whole number, not " + Show(item));
+            i++;
+        }
+        return result;
+    }
+
+    private static string Range(double min, double max)
+    {
+        bool hasMin = min > int.MinValue && min > float.MinValue;
+        bool hasMax = max < int.MaxValue && max < float.MaxValue;
+        string lo = min.ToString(CultureInfo.InvariantCulture), hi = max.ToString(CultureInfo.InvariantCulture);
+        if (hasMin && hasMax) return "between " + lo + " and " + hi;
+        return hasMin ? "at least " + lo : "at most " + hi;
+    }
+
+    private static string Show(JsonElement v)
+    {
+        string raw = v.ValueKind == JsonValueKind.Undefined ? "nothing" : v.GetRawText();
+        return raw.Length > 40 ? raw[..40] + "..." : raw;
+    }
+}
