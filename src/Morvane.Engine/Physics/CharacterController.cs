@@ -25,6 +25,8 @@ public sealed class CharacterController : Collider
     internal readonly Vector3[] Path = new Vector3[12];
     internal int PathCount;
 
+    private const float StandOnEdge = 0.05f;
+
     private struct MoveContact
     {
         public Collider Collider;
@@ -132,10 +134,11 @@ public sealed class CharacterController : Collider
             Solve(ref p, new Vector3(0f, StepOffset, 0f), r, half, cosLimit, _retryContacts, out _);
             float lifted = p.Y - start.Y;
             var f2 = Solve(ref p, flat, r, half, cosLimit, _retryContacts, out _);
-            f2 |= Solve(ref p, new Vector3(0f, -lifted + MathF.Min(motion.Y, 0f), 0f), r, half, cosLimit, _retryContacts, out _);
+            // Coming down, anything facing up carries the controller: it may land on the ledge's edge.
+            f2 |= Solve(ref p, new Vector3(0f, -lifted + MathF.Min(motion.Y, 0f), 0f), r, half, StandOnEdge, _retryContacts, out _);
             float gained = new Vector3(p.X - start.X, 0f, p.Z - start.Z).Length();
             float had = new Vector3(end.X - start.X, 0f, end.Z - start.Z).Length();
-            if (gained > had + 1e-4f && Touching(p, r, half, cosLimit, true))
+            if (gained > had + 1e-4f && Touching(p, r, half, StandOnEdge, true))
             {
                 end = p;
                 flags = f2;
@@ -286,3 +289,4 @@ public sealed class CharacterController : Collider
         contacts.Clear();
     }
 }
+
