@@ -112,7 +112,7 @@ public static class Program
 
     private static int DumpSave(string path)
     {
-        Console.Error.WriteLine("The save inspector is not built into this version.");
-        return 1;
+        Console.WriteLine(Morvane.Meta.SaveSystem.SaveInspector.DumpToJson(path, out bool decoded));
+        return decoded ? 0 : 1;
     }
 }
