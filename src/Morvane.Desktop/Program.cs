@@ -5,6 +5,7 @@ using Morvane.Desktop.Rendering;
 using Morvane.Engine.Audio;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
+using Morvane.Meta;
 
 namespace Morvane.Desktop;
 
@@ -46,6 +47,7 @@ public static class Program
     {
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
+        MetaBoot.Start(ContentRoot);
         BootGame(options);
         host.Run(options.Seconds);
         Application.RaiseQuitting();
@@ -71,6 +73,7 @@ public static class Program
         {
             renderer.Initialize();
             overlay = new MessageOverlay(null);
+            MetaBoot.Start(ContentRoot);
             BootGame(options);
         };
         host.DrawScene = renderer.Render;
