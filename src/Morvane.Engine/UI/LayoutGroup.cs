@@ -149,12 +149,21 @@ public abstract class LayoutGroup : Behaviour
         return expand ? 1f : 0f;
     }
 
+    /// <summary>The first enabled layout group of an object (an object may carry a row and a column and switch between them).</summary>
+    public static LayoutGroup? EnabledOn(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.Enabled && !g.IsDestroyed) return g;
+        return null;
+    }
+
     internal static float PreferredWidth(RectTransform rt)
     {
         var le = rt.GetComponent<LayoutElement>();
         if (le != null && le.Enabled && le.PreferredWidth >= 0f) return le.PreferredWidth;
-        var g = rt.GetComponent<LayoutGroup>();
-        if (g != null && g.Enabled) return g.Horizontal ? g.PreferredMain(rt.SizeDelta.Y) : g.PreferredCross();
+        var g = EnabledOn(rt.GameObject);
+        if (g != null) return g.Horizontal ? g.PreferredMain(rt.SizeDelta.Y) : g.PreferredCross();
         var t = rt.GetComponent<Text>();
         if (t != null && t.Enabled && (le == null || !le.Enabled)) return t.GetPreferredWidth();
         return rt.SizeDelta.X;
@@ -164,8 +173,8 @@ public abstract class LayoutGroup : Behaviour
     {
         var le = rt.GetComponent<LayoutElement>();
         if (le != null && le.Enabled && le.PreferredHeight >= 0f) return le.PreferredHeight;
-        var g = rt.GetComponent<LayoutGroup>();
-        if (g != null && g.Enabled) return g.Horizontal ? g.PreferredCross() : g.PreferredMain(width);
+        var g = EnabledOn(rt.GameObject);
+        if (g != null) return g.Horizontal ? g.PreferredCross() : g.PreferredMain(width);
         var t = rt.GetComponent<Text>();
         if (t != null && t.Enabled) return t.GetPreferredHeight(width);
         return rt.SizeDelta.Y;
