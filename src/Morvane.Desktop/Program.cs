@@ -1,5 +1,6 @@
 using System.Reflection;
 using Morvane.Desktop.Host;
+using Morvane.Desktop.UI;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
 
@@ -63,15 +64,32 @@ public static class Program
     {
         using var host = new DesktopHost(options);
         MessageOverlay? overlay = null;
+        FontLibrary? fonts = null;
+        RaylibUiRenderer? ui = null;
         host.WindowReady = () =>
         {
-            overlay = new MessageOverlay(null);
-            BootGame(options);
+            fonts = FontLibrary.Load(options.FontPath);
+            ui = RaylibUiRenderer.Install(fonts);
+            ImageDecoding.Decoder = new StbImageDecoder();
+            overlay = new MessageOverlay(fonts.HasCyrillic ? fonts.DefaultFont : null);
+            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            else BootGame(options);
         };
-        host.DrawOverlay = (w, h) => overlay?.Draw(w, h);
+        host.DrawOverlay = (w, h) =>
+        {
+            RaylibUiRenderer.DrawAll(w, h);
+            overlay?.Draw(w, h);
+        };
         host.Open();
-        return host.Run();
+        int code = host.Run();
+        ui?.Dispose();
+        fonts?.Dispose();
+        return code;
     }
+
+    /// <summary>The gallery's first screen (MORVANE_GALLERY_SCREEN=0..2, for screenshots of each screen).</summary>
+    private static int GalleryStartScreen()
+        => int.TryParse(Environment.GetEnvironmentVariable("MORVANE_GALLERY_SCREEN"), out int s) ? s : 0;
 
     /// <summary>Starts the game if the game's entry point is built in, else shows the placeholder message.</summary>
     private static void BootGame(HostOptions options)

@@ -110,6 +110,17 @@ public abstract class LayoutGroup : Behaviour
         {
             for (int i = 0; i < n; i++) _main[i] += extra * Flexible(_children[i], expandMain) / flexSum;
         }
+        else if (extra < 0f && controlMain)
+        {
+            // Too little room: the flexible children give way first, in proportion to their size.
+            float give = 0f;
+            for (int i = 0; i < n; i++) if (Flexible(_children[i], expandMain) > 0f) give += _main[i];
+            if (give > 0f)
+            {
+                float k = MathF.Max(0f, (give + extra) / give);
+                for (int i = 0; i < n; i++) if (Flexible(_children[i], expandMain) > 0f) _main[i] *= k;
+            }
+        }
         else if (extra > 0f)
         {
             int a = (int)ChildAlignment;
