@@ -1,6 +1,9 @@
 using System.Reflection;
+using Morvane.Desktop.Audio;
 using Morvane.Desktop.Host;
+using Morvane.Desktop.Rendering;
 using Morvane.Desktop.UI;
+using Morvane.Engine.Audio;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
 
@@ -64,10 +67,12 @@ public static class Program
     {
         using var host = new DesktopHost(options);
         MessageOverlay? overlay = null;
+        using var renderer = new SceneRenderer();
         FontLibrary? fonts = null;
         RaylibUiRenderer? ui = null;
         host.WindowReady = () =>
         {
+            renderer.Initialize();
             fonts = FontLibrary.Load(options.FontPath);
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
@@ -75,12 +80,15 @@ public static class Program
             if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
             else BootGame(options);
         };
+        host.DrawScene = renderer.Render;
         host.DrawOverlay = (w, h) =>
         {
             RaylibUiRenderer.DrawAll(w, h);
             overlay?.Draw(w, h);
         };
         host.Open();
+        // The audio system owns its output from here on; without a device this is the silent output.
+        AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         int code = host.Run();
         ui?.Dispose();
         fonts?.Dispose();
@@ -102,7 +110,8 @@ public static class Program
         var boot = type?.GetMethod("Boot", BindingFlags.Public | BindingFlags.Static);
         if (boot == null || optType == null || options.TestScene)
         {
-            ScreenMessages.Show("placeholder", "Морвейн — Morvane", 0.5f, 0.5f, 0.06f);
+            if (!options.Headless) TestScene.Build();
+            ScreenMessages.Show("placeholder", "Морвейн: зомби-забег — Morvane: zombie run", 0.5f, 0.9f, 0.05f);
             return;
         }
         var o = Activator.CreateInstance(optType)!;
@@ -121,7 +130,7 @@ public static class Program
 
     private static int DumpSave(string path)
     {
-        Console.Error.WriteLine("The save inspector is not built into this version.");
-        return 1;
+        Console.WriteLine(Morvane.Meta.SaveSystem.SaveInspector.DumpToJson(path, out bool decoded));
+        return decoded ? 0 : 1;
     }
 }

@@ -16,10 +16,11 @@ public static class UiGallery
     private static readonly EColor Row = EColor.FromHex("#2A3244");
     private static readonly EColor RowAlt = EColor.FromHex("#252C3C");
 
-    /// <summary>Builds the gallery; <paramref name="startScreen"/> (0..2) is the screen it opens on.</summary>
+    /// <summary>Builds the gallery; <paramref name="startScreen"/> (0..2) is the screen it opens on (3: the third with its dialog open).</summary>
     public static UICore Build(int startScreen = 0)
     {
         var theme = UiBuilder.Theme;
+        OpenDialogRequested = startScreen == 3;
         var canvas = UiBuilder.Canvas("UiGallery");
         var bg = UiBuilder.Stretched("Background", canvas.Transform).GameObject.AddComponent<Image>();
         bg.Color = theme.Background;
@@ -313,8 +314,8 @@ public static class UiGallery
             v.ChildAlignment = TextAnchor.MiddleCenter;
             v.ChildControlWidth = false;
             v.ChildForceExpandHeight = false;
-            var ic = UiBuilder.Icon(card.Transform, "Icon", icon, 64);
-            ic.Sized(64, 64).Flexible(-1, 1);
+            var ic = UiBuilder.Icon(card.Transform, "Icon", icon, 110);
+            ic.Sized(110, 110);
             var name = UiBuilder.Label(card.Transform, "Name", label, 21, TextAnchor.MiddleCenter);
             name.HorizontalOverflow = Text.HorizontalWrapMode.Overflow;
             name.Sized(-1, 26);
@@ -363,13 +364,20 @@ public static class UiGallery
         rewards.ChildAlignment = TextAnchor.MiddleCenter;
         foreach (var (icon, amount) in new[] { (UiIcon.Coin, "x 1.5K"), (UiIcon.Diamond, "x 3") })
         {
-            UiBuilder.Icon(rewards.Transform, icon.ToString(), icon, 44);
-            var l = UiBuilder.Label(rewards.Transform, icon + "Amount", amount, 30, TextAnchor.MiddleLeft, t.Text);
+            var pair = UiBuilder.Row(rewards.Transform, icon + "Pair", 8);
+            pair.ChildForceExpandHeight = false;
+            pair.ChildControlHeight = false;
+            pair.ChildAlignment = TextAnchor.MiddleCenter;
+            pair.FitContent = true;
+            pair.RectTransform().SizeDelta = new Vector2(0, 48);
+            UiBuilder.Icon(pair.Transform, icon.ToString(), icon, 44);
+            var l = UiBuilder.Label(pair.Transform, icon + "Amount", amount, 30, TextAnchor.MiddleLeft, t.Text);
             l.HorizontalOverflow = Text.HorizontalWrapMode.Overflow;
             l.RectTransform.SizeDelta = new Vector2(0, 36);
         }
         var buttons = Line(card.Transform, "Buttons", 56, 12);
         var dialogPanel = Dialog(modal);
+        root.GameObject.AddComponent<OpenDialogAtStart>().Set(modal, dialogPanel, OpenDialogRequested);
         UiBuilder.Button(buttons.Transform, "Double", "Удвоить", EColor.FromHex("#8B5CF6"), () => modal.Open(dialogPanel), UiIcon.X2).Flexible(1).Sized(100, 56);
         var next = UiBuilder.Button<UICButton>(buttons.Transform, "Next", "Далее", t.Primary).Flexible(1).Sized(100, 56);
         var hint = UiBuilder.Label(card.Transform, "Hint", "«Удвоить» открывает окно поверх всего. The dialog blocks everything below.", 18, TextAnchor.UpperCenter, t.TextDim);
@@ -463,6 +471,23 @@ public static class UiGallery
             float tm = Time.UnscaledTime;
             if (Countdown != null) Countdown.Value = 1f - (tm % 6f) / 6f * 0.85f;
             if (Charge != null) Charge.FillAmount = 0.35f + (tm % 4f) / 4f * 0.65f;
+        }
+    }
+
+    /// <summary>Set by <see cref="Build"/> for start screen 3: the result screen with its dialog open (screenshots).</summary>
+    private static bool OpenDialogRequested;
+
+    private sealed class OpenDialogAtStart : Behaviour
+    {
+        private ModalLayer? _modal;
+        private RectTransform? _panel;
+        private bool _open;
+
+        public void Set(ModalLayer modal, RectTransform panel, bool open) { _modal = modal; _panel = panel; _open = open; }
+
+        protected override void Start()
+        {
+            if (_open && _modal != null && _panel != null) _modal.Open(_panel);
         }
     }
 

@@ -24,14 +24,14 @@ public sealed class MeshBuilder
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private bool _mirrored;
 
-    public MeshBuilder(int vertexCapacity = 256)
+    public MeshBuilder(int vertexCapacity = 256, int indexCapacity = -1)
     {
         vertexCapacity = Math.Max(4, vertexCapacity);
         _positions = new Vector3[vertexCapacity];
         _normals = new Vector3[vertexCapacity];
         _colors = new Color[vertexCapacity];
         _uvs = new Vector2[vertexCapacity];
-        _indices = new int[vertexCapacity * 3 / 2];
+        _indices = new int[indexCapacity > 0 ? indexCapacity : vertexCapacity * 3 / 2];
     }
 
     public int VertexCount => _vertexCount;
@@ -173,7 +173,7 @@ public sealed class MeshBuilder
             for (int ix = 0; ix < cellsX; ix++)
             {
                 var c = new Vector3(-0.5f + (ix + 0.5f) * du, 0f, -0.5f + (iz + 0.5f) * dv);
-                FaceAt(c, v, u, color, new Vector2(ix * du, iz * dv), new Vector2(du, dv));
+                FaceAt(c, u, v, color, new Vector2(ix * du, iz * dv), new Vector2(du, dv));
             }
         }
         ResetPlacement();
@@ -257,10 +257,25 @@ public sealed class MeshBuilder
 
     // ---- results -------------------------------------------------------------------------
 
+    /// <summary>A new mesh of what was built; the builder is empty afterwards, ready for the next one.</summary>
     public Mesh ToMesh(string name = "Mesh")
     {
         var m = new Mesh(name);
+        if (_vertexCount == _positions.Length && _indexCount == _indices.Length)
+        {
+            // Exactly full (a builder sized up front): hand the buffers over instead of copying them.
+            m.SetData(_positions, _normals, _colors, _uvs, _indices);
+            _positions = new Vector3[4];
+            _normals = new Vector3[4];
+            _colors = new Color[4];
+            _uvs = new Vector2[4];
+            _indices = new int[6];
+            _vertexCount = 0;
+            _indexCount = 0;
+            return m;
+        }
         WriteTo(m);
+        Clear();
         return m;
     }
 

@@ -100,6 +100,11 @@ public static class Shader
 
     public static Color GetGlobalColor(string name) => Color.FromVector4(GetGlobalVector(name));
 
+    /// <summary>The renderer walks these each frame (struct enumerators: no allocation).</summary>
+    internal static Dictionary<int, float> GlobalFloatTable => GlobalFloats;
+
+    internal static Dictionary<int, Vector4> GlobalVectorTable => GlobalVectors;
+
     public static bool TryGetGlobalFloat(int id, out float value) => GlobalFloats.TryGetValue(id, out value);
 
     public static bool TryGetGlobalVector(int id, out Vector4 value) => GlobalVectors.TryGetValue(id, out value);

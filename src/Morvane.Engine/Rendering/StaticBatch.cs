@@ -64,21 +64,38 @@ public sealed class StaticBatch
         var found = new List<MeshRenderer>();
         Root.GetComponentsInChildren(found);
         var materials = new List<Material>();
-        var builders = new List<MeshBuilder>();
-        var toRoot = Root.Transform.WorldToLocal;
+        var slots = new List<int>(found.Count);
+        var vertexTotals = new List<int>();
+        var indexTotals = new List<int>();
         foreach (var r in found)
         {
-            if (!r.Enabled || r.IsBatched || r.Mesh == null || r.Mesh.IndexCount == 0) continue;
-            if (_include != null && !_include(r)) continue;
+            if (!r.Enabled || r.IsBatched || r.Mesh == null || r.Mesh.IndexCount == 0 || (_include != null && !_include(r)))
+            {
+                slots.Add(-1);
+                continue;
+            }
             var material = r.SharedMaterial;
             int slot = materials.IndexOf(material);
             if (slot < 0)
             {
                 slot = materials.Count;
                 materials.Add(material);
-                builders.Add(new MeshBuilder(Math.Max(256, r.Mesh.VertexCount * 8)));
+                vertexTotals.Add(0);
+                indexTotals.Add(0);
             }
-            builders[slot].AddMesh(r.Mesh, r.Transform.LocalToWorld * toRoot);
+            vertexTotals[slot] += r.Mesh.VertexCount;
+            indexTotals[slot] += r.Mesh.IndexCount;
+            slots.Add(slot);
+        }
+        // Sized up front: a chunk's merge should not regrow its buffers part by part.
+        var builders = new List<MeshBuilder>(materials.Count);
+        for (int i = 0; i < materials.Count; i++) builders.Add(new MeshBuilder(vertexTotals[i], indexTotals[i]));
+        var toRoot = Root.Transform.WorldToLocal;
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (slots[i] < 0) continue;
+            var r = found[i];
+            builders[slots[i]].AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot);
             _originals.Add(r);
         }
         for (int i = 0; i < materials.Count; i++)

@@ -112,7 +112,7 @@ public sealed class HostileSaveTests : SaveTestBase
         SaveManager.Instance.UpdateReferences();
         seeds.Add(NrbfWriter.Encode(SaveManager.Instance));
 
-        var outcomes = SaveFuzzer.Run(seeds, cases: 3000, seed: 1234, load: bytes =>
+        var outcomes = oracle::Morvane.SaveOracle.SaveFuzzer.Run(seeds, cases: 3000, seed: 1234, load: bytes =>
         {
             Now += TimeSpan.TicksPerSecond;
             File.WriteAllBytes(SavePath, bytes);

@@ -1,3 +1,4 @@
+extern alias oracle;
 using System.Formats.Nrbf;
 using Morvane.Meta;
 using Morvane.Meta.Data;
@@ -32,7 +33,7 @@ public sealed class SaveFormatTests : GameStateTest
     public void WriterBytesEqualTheFormattersForAFreshPlayer()
     {
         SaveManager.Instance.UpdateReferences();
-        AssertSameBytes(OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
+        AssertSameBytes(oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
     }
 
     [Fact]
@@ -40,13 +41,13 @@ public sealed class SaveFormatTests : GameStateTest
     {
         Nolt.Support.StaticState.ResetAll();
         SaveManager.Instance.UpdateReferences();
-        AssertSameBytes(OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
+        AssertSameBytes(oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
     }
 
     [Fact]
     public void WriterBytesEqualTheFormattersForAPlayerWithEverything()
     {
         SaveScenario.Populate(_catalogue);
-        AssertSameBytes(OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
+        AssertSameBytes(oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManager.Instance), NrbfWriter.Encode(SaveManager.Instance));
     }
 }

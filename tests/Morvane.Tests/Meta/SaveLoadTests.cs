@@ -1,3 +1,4 @@
+extern alias oracle;
 using System.Formats.Nrbf;
 using Morvane.Meta.Data;
 using Morvane.Meta.SaveSystem;
@@ -98,7 +99,7 @@ public sealed class SaveLoadTests : SaveTestBase
     {
         SaveScenario.Populate(Catalogue);
         var drops = new HashSet<string>(OlderVersionDrops().Select(d => (string)d[0]));
-        File.WriteAllBytes(SavePath, OracleGraph.Serialize(SaveManager.Instance, drops));
+        File.WriteAllBytes(SavePath, oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManager.Instance, drops));
 
         RestartAndLoad();
         string log = LogText;
@@ -132,7 +133,7 @@ public sealed class SaveLoadTests : SaveTestBase
     public void MissingSectionLeavesThatManagerAsItWas()
     {
         SaveScenario.Populate(Catalogue);
-        File.WriteAllBytes(SavePath, OracleGraph.Serialize(SaveManager.Instance, new HashSet<string> { "SaveManager.SettingsData" }));
+        File.WriteAllBytes(SavePath, oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManager.Instance, new HashSet<string> { "SaveManager.SettingsData" }));
         Restart();
         var before = ManagerSingleton<SettingsManager>.Instance;
         before.SoundVolume = 0.9f;
@@ -281,7 +282,7 @@ public sealed class SaveLoadTests : SaveTestBase
     public void NegativeStoredDaysReadAsZero()
     {
         var stats = ManagerSingleton<StatisticsDataManager>.Instance;
-        File.WriteAllBytes(SavePath, OracleGraph.Serialize(SaveManagerWithDays(-5)));
+        File.WriteAllBytes(SavePath, oracle::Morvane.SaveOracle.OracleGraph.Serialize(SaveManagerWithDays(-5)));
         RestartAndLoad();
         stats = ManagerSingleton<StatisticsDataManager>.Instance;
         Assert.Equal(0, stats.LastEntryDay);

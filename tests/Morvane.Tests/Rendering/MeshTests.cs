@@ -43,6 +43,22 @@ public class MeshTests
     }
 
     [Fact]
+    public void PlaneFacesUpInEveryCell()
+    {
+        var mesh = MeshFactory.Plane(10f, 20f, Color.White, 5f);
+        Assert.Equal(2 * 4 * 2, mesh.TriangleCount);
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var face = Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]);
+            Assert.True(face.Y > 0f, "cell triangle " + i / 3 + " faces down");
+            Assert.Equal(Vector3.UnitY, mesh.Normals[idx[i]]);
+        }
+        Assert.Equal(new Vector3(10f, 0f, 20f), mesh.Bounds.Size);
+    }
+
+    [Fact]
     public void TorusFacesPointAwayFromItsTube()
     {
         var mesh = MeshFactory.Torus(1f, 0.25f, Color.White);

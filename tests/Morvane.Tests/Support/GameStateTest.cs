@@ -19,12 +19,6 @@ public abstract class GameStateTest : IDisposable
     protected readonly string DataDir;
     protected long Now;
 
-    static GameStateTest()
-    {
-        // Anything that resets the world through TestWorld also forgets the game's singletons.
-        TestWorld.ExtraResets.Add(ResetGameStatics);
-    }
-
     protected GameStateTest()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "morvane-tests", Guid.NewGuid().ToString("N"));
@@ -41,6 +35,10 @@ public abstract class GameStateTest : IDisposable
         Application.ResetForTests();
         Application.Services = host;
     }
+
+    /// <summary>Anything that resets the world through TestWorld also forgets the game's singletons.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterWithTestWorld() => TestWorld.ExtraResets.Add(ResetGameStatics);
 
     private static void ResetGameStatics()
     {

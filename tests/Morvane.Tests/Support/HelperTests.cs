@@ -83,6 +83,6 @@ public sealed class HelperTests : GameStateTest
         Assert.True(entry.isInitialised);
         Assert.Equal(AnimEntry.StringToHash("Jump"), hash);
         Assert.NotEqual(AnimEntry.StringToHash("Slide"), hash);
-        Assert.Equal(unchecked((int)0x811C9DC5), AnimEntry.StringToHash(""));
+        Assert.Equal(Morvane.Engine.Animation.Animator.StringToHash("Jump"), hash);
     }
 }

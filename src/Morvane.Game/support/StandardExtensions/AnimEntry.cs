@@ -31,25 +31,6 @@ public sealed class AnimEntry
 
     public static implicit operator int(AnimEntry entry) => entry.HashID;
 
-    /// <summary>
-    /// Stable across runs and machines (string.GetHashCode is randomised per process), so a hash
-    /// may be stored or compared with one computed elsewhere. The animation controller must use
-    /// the same function for its parameter names.
-    /// </summary>
-    public static int StringToHash(string? text)
-    {
-        unchecked
-        {
-            uint hash = 2166136261;
-            if (text != null)
-            {
-                foreach (char c in text)
-                {
-                    hash = (hash ^ (byte)c) * 16777619;
-                    hash = (hash ^ (byte)(c >> 8)) * 16777619;
-                }
-            }
-            return (int)hash;
-        }
-    }
+    /// <summary>The animation system's own parameter hash, so entries and controller names always agree.</summary>
+    public static int StringToHash(string? text) => Morvane.Engine.Animation.Animator.StringToHash(text ?? "");
 }

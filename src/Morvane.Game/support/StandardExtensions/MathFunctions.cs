@@ -67,6 +67,10 @@ public static class MathFunctions
         return Integrate(curve, startTime, endTime, steps);
     }
 
+    /// <summary>Each Euler component moved towards its target angle by damped angle smoothing over this frame.</summary>
+    public static Vector3 SmoothDampEuler(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime) =>
+        SmoothDampEuler(current, target, ref velocity, smoothTime, Morvane.Engine.Time.DeltaTime);
+
     /// <summary>Each Euler component moved towards its target angle by damped angle smoothing.</summary>
     public static Vector3 SmoothDampEuler(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {

@@ -11,8 +11,12 @@ namespace Morvane.Meta.SaveSystem;
 /// </summary>
 public static class SaveInspector
 {
-    public static string DumpToJson(string path)
+    public static string DumpToJson(string path) => DumpToJson(path, out _);
+
+    /// <summary>The dump; <paramref name="decoded"/> tells whether the file could be decoded at all.</summary>
+    public static string DumpToJson(string path, out bool decoded)
     {
+        decoded = false;
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -28,6 +32,7 @@ public static class SaveInspector
                 using (var stream = File.OpenRead(path)) root = NrbfDecoder.Decode(stream);
                 json.WritePropertyName("root");
                 WriteRecord(json, root, new HashSet<SerializationRecordId>(), 0);
+                decoded = true;
             }
             catch (Exception e)
             {

@@ -5,7 +5,8 @@ public sealed class SaveWriter
 {
     private readonly List<SaveMember> _members = new();
 
-    internal IReadOnlyList<SaveMember> Members => _members;
+    /// <summary>The members collected so far, in order.</summary>
+    public IReadOnlyList<SaveMember> Members => _members;
 
     internal void Clear() => _members.Clear();
 

@@ -1,4 +1,4 @@
-namespace Morvane.Tests.Meta;
+namespace Morvane.SaveOracle;
 
 /// <summary>Mutates real save files: bit flips, overwritten bytes and numbers, cuts, repeats and holes.</summary>
 public static class SaveFuzzer

@@ -1,8 +1,8 @@
-extern alias oracle;
+extern alias game;
 using System.Runtime.Serialization.Formatters.Binary;
-using Morvane.Meta.SaveSystem;
+using game::Morvane.Meta.SaveSystem;
 
-namespace Morvane.Tests.Meta;
+namespace Morvane.SaveOracle;
 
 /// <summary>
 /// Builds the look-alike graph of a save (same classes by name, same members, same collections)
@@ -10,13 +10,27 @@ namespace Morvane.Tests.Meta;
 /// </summary>
 public static class OracleGraph
 {
-    private static readonly System.Reflection.Assembly OracleAssembly = typeof(oracle::Morvane.SaveOracle.OracleObject).Assembly;
+    private static readonly System.Reflection.Assembly OracleAssembly = typeof(OracleObject).Assembly;
 
     /// <summary>Serialises the look-alike of <paramref name="root"/>; <paramref name="drop"/> names members an older version did not have ("Class.Member").</summary>
-    public static byte[] Serialize(ISaveWritable root, ISet<string>? drop = null)
+    public static byte[] Serialize(ISaveWritable root, ISet<string>? drop = null) => SerializeBuilt(Build(root, drop));
+
+    /// <summary>The look-alike graph of <paramref name="root"/>, ready to serialise.</summary>
+    public static object Build(ISaveWritable root, ISet<string>? drop = null)
     {
         _drop = drop;
-        var graph = Convert(root, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        try
+        {
+            return Convert(root, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        }
+        finally
+        {
+            _drop = null;
+        }
+    }
+
+    public static byte[] SerializeBuilt(object graph)
+    {
 #pragma warning disable SYSLIB0011
         var formatter = new BinaryFormatter();
         using var ms = new MemoryStream();
@@ -38,7 +52,7 @@ public static class OracleGraph
         var type = OracleType(obj.SaveClassName);
         var mock = Activator.CreateInstance(type)!;
         done[obj] = mock;
-        if (mock is oracle::Nolt.Timespan.Timespan timer)
+        if (mock is global::Nolt.Timespan.Timespan timer)
         {
             var m = writer.Members;
             timer.Span = m[0].Number;
@@ -47,7 +61,7 @@ public static class OracleGraph
             timer.IsStarted = m[3].Number != 0;
             return mock;
         }
-        var target = (oracle::Morvane.SaveOracle.OracleObject)mock;
+        var target = (OracleObject)mock;
         string shortName = obj.SaveClassName.Substring(obj.SaveClassName.LastIndexOf('.') + 1);
         foreach (var member in writer.Members)
         {

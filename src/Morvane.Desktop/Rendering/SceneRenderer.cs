@@ -1,0 +1,473 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Morvane.Engine;
+using Morvane.Engine.Rendering;
+using Raylib_cs;
+using Camera = Morvane.Engine.Rendering.Camera;
+using Color = Morvane.Engine.Color;
+using EngineMesh = Morvane.Engine.Rendering.Mesh;
+using EngineShader = Morvane.Engine.Rendering.Shader;
+using Material = Morvane.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Texture = Morvane.Engine.Rendering.Texture;
+
+namespace Morvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws the main camera's view of every live renderer and particle emitter with our shaders,
+/// then, when the camera has a post-process material, passes the frame through it. Meshes and
+/// textures go to the GPU once and again only when their version changes. Renderers outside the
+/// view (after the world curve) are skipped; opaque ones are drawn front to back by shader,
+/// blended ones back to front.
+///
+/// Our world is left-handed (+X right, +Y up, +Z forward): the camera's own matrices keep +X on
+/// the right of the screen, so nothing is mirrored, but GL sees our clockwise front faces as back
+/// faces, so the renderer culls GL's front faces.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0; // rlgl's RL_CULL_FACE_FRONT
+    private const int CullBack = 1;
+
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly List<ShaderProgram> _programList = new();
+    private readonly Dictionary<ShaderProgram, int> _programIndex = new();
+    private ShaderProgram? _lit, _particles, _screenFlash;
+    private RlMaterial _rlMaterial;
+    private bool _initialized;
+
+    private readonly List<GpuMesh> _meshes = new(256);
+    private readonly List<GpuTexture> _textures = new(16);
+    private readonly List<DrawItem> _opaque = new(512);
+    private readonly List<DrawItem> _blended = new(64);
+    private readonly HashSet<string> _warnedShaders = new();
+    private static readonly OpaqueOrder OpaqueComparer = new();
+    private static readonly BlendedOrder BlendedComparer = new();
+    private readonly Stopwatch _watch = new();
+    private readonly Plane[] _planes = new Plane[6];
+
+    private RenderTexture2D _target;
+    private int _targetWidth, _targetHeight;
+    private int _frame;
+
+    private bool _cullEnabled = true;
+    private BlendMode _blend = BlendMode.Alpha;
+
+    /// <summary>Draw calls of the last frame (each mesh part and each particle emitter counts one).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    /// <summary>Renderers that survived the view test in the last frame.</summary>
+    public int VisibleRenderers { get; private set; }
+
+    public int Particles { get; private set; }
+
+    /// <summary>CPU time of the last <see cref="Render"/> (the GPU may finish later, at the buffer swap).</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>Loads our shaders; call after the window exists.</summary>
+    public void Initialize()
+    {
+        if (_initialized) return;
+        var surface = new (string, bool, Vector4)[]
+        {
+            (EngineShader.ColorProperty, false, Vector4.One),
+            (EngineShader.EmissionProperty, false, Vector4.Zero),
+            (EngineShader.BlinkingColorProperty, false, Vector4.One),
+            (EngineShader.BlinkProperty, true, Vector4.Zero),
+            (EngineShader.DissolveProperty, true, Vector4.Zero),
+            (EngineShader.VerticalDissolveProperty, true, Vector4.Zero),
+        };
+        _lit = Add(EngineShader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, false, false, surface);
+        Add(EngineShader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface);
+        Add(EngineShader.Transparent, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface);
+        Add(EngineShader.Additive, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface);
+        _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
+            (EngineShader.ColorProperty, false, Vector4.One));
+        _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
+            (EngineShader.BlinkProgressProperty, true, Vector4.Zero),
+            (EngineShader.FlashColorProperty, false, Vector4.One));
+        _rlMaterial = Raylib.LoadMaterialDefault();
+        _initialized = true;
+    }
+
+    private ShaderProgram Add(string name, string vs, string fs, bool blended, bool additive, params (string, bool, Vector4)[] props)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            Morvane.Engine.Debug.LogError("Shader '" + name + "' did not compile; its materials draw with raylib's default shader.");
+        var p = new ShaderProgram(name, shader, blended, additive, props);
+        _programs[name] = p;
+        _programIndex[p] = _programList.Count;
+        _programList.Add(p);
+        return p;
+    }
+
+    /// <summary>
+    /// Draws the current main camera's view into the current framebuffer of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels. The host calls it between
+    /// BeginDrawing and EndDrawing. Without a main camera it only clears.
+    /// </summary>
+    public void Render(int width, int height)
+    {
+        if (!_initialized) Initialize();
+        _watch.Restart();
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleRenderers = 0;
+        Particles = 0;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+
+        var world = EngineLoop.Current.FindSystem<RenderWorld>();
+        var cam = world?.MainCamera;
+        if (world == null || cam == null)
+        {
+            Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
+            Finish();
+            return;
+        }
+
+        var post = cam.PostProcess;
+        if (post != null)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+        }
+
+        Raylib.ClearBackground(ToRl(cam.Background));
+        if (cam.SkyTop is Color top) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(cam.Background));
+        Rlgl.DrawRenderBatchActive();
+
+        float aspect = width / (float)height;
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GetProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        SetFrameUniforms(cam);
+
+        Collect(world, cam, aspect);
+        _opaque.Sort(OpaqueComparer);
+        _blended.Sort(BlendedComparer);
+
+        SetCulling(true);
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+        SetBlend(BlendMode.Alpha);
+        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+        DrawParticles(world, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        SetCulling(true);
+        SetBlend(BlendMode.Alpha);
+        Raylib.EndMode3D();
+        _opaque.Clear();
+        _blended.Clear();
+
+        if (post != null)
+        {
+            Raylib.EndTextureMode();
+            var program = ProgramFor(post.ShaderName, _screenFlash!);
+            Raylib.BeginShaderMode(program.Shader);
+            program.ApplyMaterial(post);
+            // Render textures are stored upside down.
+            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+            DrawCalls++;
+        }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (++_frame % 600 == 0) Sweep();
+        _watch.Stop();
+        LastFrameMs = _watch.Elapsed.TotalMilliseconds;
+    }
+
+    private void SetFrameUniforms(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = WorldCurve.LevelForward(t.Rotation);
+        for (int i = 0; i < _programList.Count; i++)
+        {
+            var p = _programList[i];
+            Rlgl.EnableShader(p.Shader.Id);
+            p.ApplyGlobals();
+            p.SetVec3(p.CameraPosition, pos);
+            p.SetVec3(p.CameraForward, fwd);
+            p.SetVec3(p.LightDirection, Lighting.Direction);
+            p.SetColor3(p.LightColor, Lighting.Color);
+            p.SetColor3(p.AmbientColor, Lighting.Ambient);
+            p.SetFloat(p.RimStrength, Lighting.Rim);
+            p.SetColor3(p.FogColor, cam.FogColor);
+            p.SetFloat(p.FogStart, cam.FogStart);
+            p.SetFloat(p.FogEnd, cam.FogEnd);
+            p.SetFloat(p.FogEnabled, cam.Fog ? 1f : 0f);
+        }
+        Rlgl.DisableShader();
+    }
+
+    private void Collect(RenderWorld world, Camera cam, float aspect)
+    {
+        cam.GetFrustumPlanes(aspect, _planes);
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var fwd = WorldCurve.LevelForward(t.Rotation);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        float cv = WorldCurve.VerticalStrength, ch = WorldCurve.HorizontalStrength;
+        int mask = cam.CullingMask;
+        var list = world.RendererList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsVisible) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var b = r.WorldBounds;
+            if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
+            if (!Camera.IsVisible(_planes, b)) continue;
+            var material = r.SharedMaterial;
+            var program = ProgramFor(material.ShaderName, _lit!);
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Material = material,
+                Program = _programIndex[program],
+                Queue = material.RenderQueue,
+                Order = r.SortingOrder,
+                Distance = Vector3.DistanceSquared(camPos, b.Center),
+            };
+            if (program.Blended || item.Queue >= Material.QueueTransparent) _blended.Add(item);
+            else _opaque.Add(item);
+        }
+        VisibleRenderers = _opaque.Count + _blended.Count;
+    }
+
+    /// <summary>The box moved the way the curve moves its nearest and farthest parts.</summary>
+    private static Bounds Bent(Bounds b, Vector3 camPos, Vector3 fwd, Vector3 right, float cv, float ch)
+    {
+        float dc = Vector3.Dot(b.Center - camPos, fwd);
+        float reach = MathF.Abs(b.Extents.X * fwd.X) + MathF.Abs(b.Extents.Z * fwd.Z);
+        float d0 = MathF.Max(0f, dc - reach), d1 = MathF.Max(0f, dc + reach);
+        var o0 = new Vector3(0f, -cv * d0 * d0, 0f) + right * (ch * d0 * d0);
+        var o1 = new Vector3(0f, -cv * d1 * d1, 0f) + right * (ch * d1 * d1);
+        var moved = new Bounds { Center = b.Center + o0, Extents = b.Extents };
+        moved.Encapsulate(new Bounds { Center = b.Center + o1, Extents = b.Extents });
+        return moved;
+    }
+
+    private unsafe void Draw(in DrawItem item)
+    {
+        var mesh = item.Renderer.Mesh!;
+        var gpu = GpuOf(mesh);
+        if (gpu.Parts.Length == 0) return;
+        var program = _programList[item.Program];
+        var material = item.Material;
+        program.ApplyMaterial(material);
+        SetCulling(!material.DoubleSided);
+        if (program.Blended) SetBlend(program.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        else SetBlend(BlendMode.Alpha);
+        _rlMaterial.Shader = program.Shader;
+        _rlMaterial.Maps[0].Texture = GpuOf(material.MainTexture ?? Texture.White);
+        _rlMaterial.Maps[0].Color = RlColor.White;
+        var model = Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorld);
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, model);
+            DrawCalls++;
+        }
+        Triangles += gpu.Triangles;
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam)
+    {
+        var emitters = world.Emitters;
+        if (emitters.Count == 0) return;
+        var program = _particles!;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        SetCulling(false);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(program.Shader);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            int n = em.ParticleCount;
+            if (n == 0) continue;
+            var mat = em.Material;
+            bool additive = mat == null || mat.ShaderName == EngineShader.Additive;
+            var tex = mat?.MainTexture;
+            program.ApplyMaterial(mat);
+            program.SetFloat(program.UseTexture, tex != null ? 1f : 0f);
+            program.SetFloat(program.AdditiveFlag, additive ? 1f : 0f);
+            SetBlend(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex != null ? GpuOf(tex).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < n; i++)
+            {
+                em.GetParticle(i, out var p, out float size, out var c);
+                uint rgba = c.ToRgba32();
+                Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
+                var r = right * (size * 0.5f);
+                var u = up * (size * 0.5f);
+                var a = p - r - u; var b = p - r + u; var cc = p + r + u; var d = p + r - u;
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive(); // this emitter's uniforms apply to its own quads only
+            Rlgl.SetTexture(0);
+            DrawCalls++;
+            Particles += n;
+            Triangles += n * 2;
+        }
+        Raylib.EndShaderMode();
+    }
+
+    private ShaderProgram ProgramFor(string name, ShaderProgram fallback)
+    {
+        if (_programs.TryGetValue(name, out var p)) return p;
+        if (_warnedShaders.Add(name)) Morvane.Engine.Debug.LogWarning("Unknown shader '" + name + "'; drawing with " + fallback.Name + ".");
+        _programs[name] = fallback; // warn once, then resolve without the lookup miss
+        return fallback;
+    }
+
+    private GpuMesh GpuOf(EngineMesh mesh)
+    {
+        if (mesh.NativeHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh(mesh);
+            mesh.NativeHandle = gpu;
+            _meshes.Add(gpu);
+        }
+        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        return gpu;
+    }
+
+    private Texture2D GpuOf(Texture texture)
+    {
+        if (texture.NativeHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture(texture);
+            texture.NativeHandle = gpu;
+            _textures.Add(gpu);
+        }
+        if (gpu.Version != texture.Version) gpu.Upload(texture);
+        return gpu.Texture;
+    }
+
+    /// <summary>Frees the GPU copies of meshes and textures the game no longer holds.</summary>
+    private void Sweep()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Owner.TryGetTarget(out _)) continue;
+            _meshes[i].Release();
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].Owner.TryGetTarget(out _)) continue;
+            _textures[i].Release();
+            _textures.RemoveAt(i);
+        }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_targetWidth == width && _targetHeight == height && _target.Id != 0) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        _targetWidth = width;
+        _targetHeight = height;
+    }
+
+    private void SetCulling(bool on)
+    {
+        if (on == _cullEnabled) return;
+        _cullEnabled = on;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        _blend = mode;
+        Rlgl.SetBlendMode(mode);
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        uint v = c.ToRgba32();
+        return new RlColor((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
+    }
+
+    /// <summary>Releases every GPU resource; call before the window closes.</summary>
+    public void Shutdown()
+    {
+        if (!_initialized) return;
+        foreach (var m in _meshes)
+        {
+            m.Release();
+            if (m.Owner.TryGetTarget(out var owner)) owner.NativeHandle = null;
+        }
+        _meshes.Clear();
+        foreach (var t in _textures)
+        {
+            t.Release();
+            if (t.Owner.TryGetTarget(out var owner)) owner.NativeHandle = null;
+        }
+        _textures.Clear();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+        foreach (var p in _programList) Raylib.UnloadShader(p.Shader);
+        _programList.Clear();
+        _programs.Clear();
+        _programIndex.Clear();
+        _initialized = false;
+    }
+
+    public void Dispose() => Shutdown();
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Material Material;
+        public int Program;
+        public int Queue;
+        public int Order;
+        public float Distance;
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Program != b.Program) return a.Program.CompareTo(b.Program);
+            // Front to back: the software rasteriser skips hidden pixels early.
+            return a.Distance.CompareTo(b.Distance);
+        }
+    }
+
+    private sealed class BlendedOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return b.Distance.CompareTo(a.Distance);
+        }
+    }
+}

@@ -1,0 +1,230 @@
+namespace Morvane.Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 programs. Every world shader bends the world by the two curve globals the same
+/// way <see cref="Morvane.Engine.Rendering.WorldCurve"/> does, and fogs by distance to the camera.
+/// Front faces wind clockwise in our left-handed world, which GL counts as back faces: the
+/// renderer culls GL's front faces instead, and double-sided shading flips the normal when
+/// gl_FrontFacing is set.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string CurveUniforms = @"
+uniform vec3 _CameraPosition;
+uniform vec3 _CameraForward;
+uniform float _CurveVerticalStrength;
+uniform float _CurveHorizontalStrength;
+
+vec3 bendWorld(vec3 world)
+{
+    float d = max(0.0, dot(world - _CameraPosition, _CameraForward));
+    vec3 right = vec3(_CameraForward.z, 0.0, -_CameraForward.x);
+    return world + vec3(0.0, -_CurveVerticalStrength * d * d, 0.0) + right * (_CurveHorizontalStrength * d * d);
+}
+";
+
+    private const string FogUniforms = @"
+uniform vec3 _FogColor;
+uniform float _FogStart;
+uniform float _FogEnd;
+uniform float _FogEnabled;
+
+float fogAmount(float dist)
+{
+    float f = clamp((dist - _FogStart) / max(0.001, _FogEnd - _FogStart), 0.0, 1.0);
+    return _FogEnabled * f * f * (3.0 - 2.0 * f);
+}
+";
+
+    public const string MeshVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 matModel;
+uniform mat4 matView;
+uniform mat4 matProjection;
+uniform mat4 matNormal;
+" + CurveUniforms + @"
+out vec3 fragWorld;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec2 fragUv;
+out float fragDist;
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragWorld = world.xyz;
+    fragDist = length(world.xyz - _CameraPosition);
+    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragColor = vertexColor;
+    fragUv = vertexTexCoord;
+    gl_Position = matProjection * matView * vec4(bendWorld(world.xyz), 1.0);
+}
+";
+
+    private const string SurfaceUniforms = @"
+in vec3 fragWorld;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec2 fragUv;
+in float fragDist;
+uniform sampler2D texture0;
+uniform vec4 _Color;
+uniform vec4 _Emission;
+uniform vec4 _BlinkingColor;
+uniform float _Blink;
+uniform float _Dissolve;
+uniform float _VerticalDissolve;
+uniform vec3 _LightDirection;
+uniform vec3 _LightColor;
+uniform vec3 _AmbientColor;
+uniform float _RimStrength;
+uniform vec3 _CameraPosition;
+out vec4 finalColor;
+
+float hash3(vec3 p)
+{
+    return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+}
+
+vec4 surfaceBase()
+{
+    vec4 base = texture(texture0, fragUv) * fragColor * _Color;
+    // Dissolve eats the surface in small noisy cells; the vertical one in big blocks (a pixel-like break-up).
+    if (_Dissolve > 0.0 && hash3(floor(fragWorld * 7.0)) < _Dissolve) discard;
+    if (_VerticalDissolve > 0.0 && hash3(floor(fragWorld * 2.5) + 0.37) < _VerticalDissolve) discard;
+    return base;
+}
+
+vec3 shade(vec3 albedo)
+{
+    vec3 n = normalize(fragNormal);
+    if (gl_FrontFacing) n = -n; // only double-sided materials show GL's front faces (our back faces)
+    vec3 toLight = normalize(-_LightDirection);
+    // Wrapped diffuse: soft terminator for the painted low-poly look.
+    float diff = clamp((dot(n, toLight) + 0.35) / 1.35, 0.0, 1.0);
+    vec3 toEye = normalize(_CameraPosition - fragWorld);
+    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * _RimStrength;
+    vec3 c = albedo * (_AmbientColor + _LightColor * diff) + _LightColor * rim * (0.4 + 0.6 * diff);
+    return c;
+}
+
+vec3 finish(vec3 c)
+{
+    c += _Emission.rgb;
+    c = mix(c, _BlinkingColor.rgb, clamp(_Blink, 0.0, 1.0) * _BlinkingColor.a * 0.75);
+    return c;
+}
+";
+
+    public const string LitFragment = @"#version 330
+" + SurfaceUniforms + FogUniforms + @"
+void main()
+{
+    vec4 base = surfaceBase();
+    vec3 c = finish(shade(base.rgb));
+    finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), 1.0);
+}
+";
+
+    public const string TransparentFragment = @"#version 330
+" + SurfaceUniforms + FogUniforms + @"
+void main()
+{
+    vec4 base = surfaceBase();
+    vec3 c = finish(shade(base.rgb));
+    finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), base.a);
+}
+";
+
+    public const string UnlitFragment = @"#version 330
+" + SurfaceUniforms + FogUniforms + @"
+void main()
+{
+    vec4 base = surfaceBase();
+    vec3 c = finish(base.rgb);
+    finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), base.a);
+}
+";
+
+    public const string AdditiveFragment = @"#version 330
+" + SurfaceUniforms + FogUniforms + @"
+void main()
+{
+    vec4 base = surfaceBase();
+    // Added light fades out in the fog instead of taking its colour.
+    finalColor = vec4(finish(base.rgb) * base.a * (1.0 - fogAmount(fragDist)), 1.0);
+}
+";
+
+    public const string ParticleVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+" + CurveUniforms + @"
+out vec2 fragUv;
+out vec4 fragColor;
+out float fragDist;
+void main()
+{
+    fragUv = vertexTexCoord;
+    fragColor = vertexColor;
+    fragDist = length(vertexPosition - _CameraPosition);
+    gl_Position = mvp * vec4(bendWorld(vertexPosition), 1.0);
+}
+";
+
+    public const string ParticleFragment = @"#version 330
+in vec2 fragUv;
+in vec4 fragColor;
+in float fragDist;
+uniform sampler2D texture0;
+uniform vec4 _Color;
+uniform float _UseTexture;
+uniform float _Additive;
+" + FogUniforms + @"
+out vec4 finalColor;
+void main()
+{
+    vec4 c = fragColor * _Color;
+    if (_UseTexture > 0.5) c *= texture(texture0, fragUv);
+    else
+    {
+        float r = length(fragUv * 2.0 - 1.0);
+        c.a *= 1.0 - smoothstep(0.35, 1.0, r);
+    }
+    if (c.a < 0.004) discard;
+    float f = fogAmount(fragDist);
+    if (_Additive > 0.5) finalColor = vec4(c.rgb * c.a * (1.0 - f), 1.0);
+    else finalColor = vec4(mix(c.rgb, _FogColor, f), c.a);
+}
+";
+
+    public const string ScreenVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragUv;
+void main()
+{
+    fragUv = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string ScreenFlashFragment = @"#version 330
+in vec2 fragUv;
+uniform sampler2D texture0;
+uniform float _BlinkProgress;
+uniform vec4 _FlashColor;
+out vec4 finalColor;
+void main()
+{
+    vec3 c = texture(texture0, fragUv).rgb;
+    finalColor = vec4(mix(c, _FlashColor.rgb, clamp(_BlinkProgress, 0.0, 1.0) * _FlashColor.a), 1.0);
+}
+";
+}

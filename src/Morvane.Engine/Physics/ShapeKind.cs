@@ -1,0 +1,8 @@
+namespace Morvane.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}
