@@ -2,9 +2,11 @@ using System.Reflection;
 using Morvane.Desktop.Audio;
 using Morvane.Desktop.Host;
 using Morvane.Desktop.Rendering;
+using Morvane.Desktop.UI;
 using Morvane.Engine.Audio;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
+using Morvane.Meta;
 
 namespace Morvane.Desktop;
 
@@ -46,6 +48,7 @@ public static class Program
     {
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
+        MetaBoot.Start(ContentRoot);
         BootGame(options);
         host.Run(options.Seconds);
         Application.RaiseQuitting();
@@ -67,19 +70,37 @@ public static class Program
         using var host = new DesktopHost(options);
         MessageOverlay? overlay = null;
         using var renderer = new SceneRenderer();
+        FontLibrary? fonts = null;
+        RaylibUiRenderer? ui = null;
         host.WindowReady = () =>
         {
             renderer.Initialize();
-            overlay = new MessageOverlay(null);
-            BootGame(options);
+            fonts = FontLibrary.Load(options.FontPath);
+            ui = RaylibUiRenderer.Install(fonts);
+            ImageDecoding.Decoder = new StbImageDecoder();
+            overlay = new MessageOverlay(fonts.HasCyrillic ? fonts.DefaultFont : null);
+            MetaBoot.Start(ContentRoot);
+            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            else BootGame(options);
         };
         host.DrawScene = renderer.Render;
-        host.DrawOverlay = (w, h) => overlay?.Draw(w, h);
+        host.DrawOverlay = (w, h) =>
+        {
+            RaylibUiRenderer.DrawAll(w, h);
+            overlay?.Draw(w, h);
+        };
         host.Open();
         // The audio system owns its output from here on; without a device this is the silent output.
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
-        return host.Run();
+        int code = host.Run();
+        ui?.Dispose();
+        fonts?.Dispose();
+        return code;
     }
+
+    /// <summary>The gallery's first screen (MORVANE_GALLERY_SCREEN=0..2, for screenshots of each screen).</summary>
+    private static int GalleryStartScreen()
+        => int.TryParse(Environment.GetEnvironmentVariable("MORVANE_GALLERY_SCREEN"), out int s) ? s : 0;
 
     /// <summary>Starts the game if the game's entry point is built in, else shows the placeholder message.</summary>
     private static void BootGame(HostOptions options)

@@ -16,6 +16,7 @@ public static class TestWorld
         Debug.EchoToStdErr = false;
         var loop = EngineLoop.Reset();
         Rng.Seed(seed);
+        Morvane.Engine.Physics.LayerMask.ResetNames();
         Debug.ResetCounters();
         Morvane.Engine.Rendering.Shader.ClearGlobals();
         Morvane.Engine.Rendering.Lighting.Reset();

@@ -110,6 +110,17 @@ public abstract class LayoutGroup : Behaviour
         {
             for (int i = 0; i < n; i++) _main[i] += extra * Flexible(_children[i], expandMain) / flexSum;
         }
+        else if (extra < 0f && controlMain)
+        {
+            // Too little room: the flexible children give way first, in proportion to their size.
+            float give = 0f;
+            for (int i = 0; i < n; i++) if (Flexible(_children[i], expandMain) > 0f) give += _main[i];
+            if (give > 0f)
+            {
+                float k = MathF.Max(0f, (give + extra) / give);
+                for (int i = 0; i < n; i++) if (Flexible(_children[i], expandMain) > 0f) _main[i] *= k;
+            }
+        }
         else if (extra > 0f)
         {
             int a = (int)ChildAlignment;
@@ -149,12 +160,21 @@ public abstract class LayoutGroup : Behaviour
         return expand ? 1f : 0f;
     }
 
+    /// <summary>The first enabled layout group of an object (an object may carry a row and a column and switch between them).</summary>
+    public static LayoutGroup? EnabledOn(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.Enabled && !g.IsDestroyed) return g;
+        return null;
+    }
+
     internal static float PreferredWidth(RectTransform rt)
     {
         var le = rt.GetComponent<LayoutElement>();
         if (le != null && le.Enabled && le.PreferredWidth >= 0f) return le.PreferredWidth;
-        var g = rt.GetComponent<LayoutGroup>();
-        if (g != null && g.Enabled) return g.Horizontal ? g.PreferredMain(rt.SizeDelta.Y) : g.PreferredCross();
+        var g = EnabledOn(rt.GameObject);
+        if (g != null) return g.Horizontal ? g.PreferredMain(rt.SizeDelta.Y) : g.PreferredCross();
         var t = rt.GetComponent<Text>();
         if (t != null && t.Enabled && (le == null || !le.Enabled)) return t.GetPreferredWidth();
         return rt.SizeDelta.X;
@@ -164,8 +184,8 @@ public abstract class LayoutGroup : Behaviour
     {
         var le = rt.GetComponent<LayoutElement>();
         if (le != null && le.Enabled && le.PreferredHeight >= 0f) return le.PreferredHeight;
-        var g = rt.GetComponent<LayoutGroup>();
-        if (g != null && g.Enabled) return g.Horizontal ? g.PreferredCross() : g.PreferredMain(width);
+        var g = EnabledOn(rt.GameObject);
+        if (g != null) return g.Horizontal ? g.PreferredCross() : g.PreferredMain(width);
         var t = rt.GetComponent<Text>();
         if (t != null && t.Enabled) return t.GetPreferredHeight(width);
         return rt.SizeDelta.Y;

@@ -421,8 +421,8 @@ public sealed class UiSystem : IEngineSystem
             inBlocking = blocks;
         }
 
-        var lg = go.GetComponent<LayoutGroup>();
-        if (lg != null && lg.Enabled)
+        var lg = LayoutGroup.EnabledOn(go);
+        if (lg != null)
         {
             if (lg.FitContent && !isRoot)
             {

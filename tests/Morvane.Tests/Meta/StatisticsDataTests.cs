@@ -39,6 +39,7 @@ public sealed class StatisticsDataTests : GameStateTest
         var beforeMidnight = new DateTime(2026, 12, 23, 23, 59, 59).Ticks;
         var midnight = new DateTime(2026, 12, 24).Ticks;
         Assert.Equal(StatisticsDataManager.DayNumber(beforeMidnight) + 1, StatisticsDataManager.DayNumber(midnight));
+        Assert.Equal(StatisticsDataManager.DayNumber(midnight) - 1, StatisticsDataManager.DayNumber(midnight - 1));
         Assert.Equal(0, StatisticsDataManager.DayNumber(new DateTime(1970, 1, 1, 12, 0, 0).Ticks));
         Assert.Equal(-1, StatisticsDataManager.DayNumber(new DateTime(1969, 12, 31, 12, 0, 0).Ticks));
     }

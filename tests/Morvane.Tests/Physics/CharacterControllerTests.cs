@@ -30,8 +30,8 @@ public class CharacterControllerTests
     public void StandsOnGroundWithoutDriftOrJitter()
     {
         TestWorld.Reset();
-        Ground();
-        var cc = Controller(new Vector3(0f, 1f, 0f));
+        var ground = Ground();
+        var cc = Controller(new Vector3(0f, 1f, 0f), layer: 8);
         float vy = 0f;
         Walk(cc, Vector3.Zero, 90, ref vy);
         Assert.True(cc.IsGrounded);
@@ -49,8 +49,10 @@ public class CharacterControllerTests
         Assert.Equal(Vector3.Zero, cc.Velocity);
 
         // The runner's ground ray from its feet finds the ground at once.
-        Assert.True(PhysicsApi.Raycast(cc.Transform.Position, -Vector3.UnitY, out var hit, 30f, 1 << 0 & ~0, QueryTriggerInteraction.Ignore));
+        Assert.True(PhysicsApi.Raycast(cc.Transform.Position, -Vector3.UnitY, out var hit, 30f, 1 << 0, QueryTriggerInteraction.Ignore));
+        Assert.Same(ground, hit.Collider);
         Assert.True(hit.Distance < 0.1f);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
     }
 
     [Fact]
@@ -99,6 +101,10 @@ public class CharacterControllerTests
         float surface = (p.Z - 2f) * MathF.Tan(a);
         Assert.InRange(p.Y, surface - 0.05f, surface + 0.4f * (1f / MathF.Cos(a) - 1f) + 0.05f);
         Assert.True(cc.IsGrounded);
+
+        // Standing still on the slope under gravity: no creeping down.
+        Walk(cc, Vector3.Zero, 120, ref vy);
+        Assert.True(Vector3.Distance(p, cc.Transform.Position) < 1e-3f, "moved to " + cc.Transform.Position);
     }
 
     [Fact]

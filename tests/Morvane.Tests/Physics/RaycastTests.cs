@@ -183,6 +183,21 @@ public class RaycastTests
         Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, new Collider[1], 1 << 10));
     }
 
+    [Fact]
+    public void LayerNamesMakeMasksAndUnknownNamesAddNothing()
+    {
+        TestWorld.Reset();
+        LayerMask.SetLayerName(8, "Runner");
+        LayerMask.SetLayerName(9, "Obstacle");
+
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(9, LayerMask.NameToLayer("Obstacle"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+        Assert.Equal("Runner", LayerMask.LayerToName(8));
+        Assert.Equal((1 << 8) | (1 << 9) | 1, LayerMask.GetMask("Runner", "Obstacle", "Default", "Nope"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(32, "x"));
+    }
+
     private static Collider? Hit(Vector3 o, int mask, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
         => PhysicsApi.Raycast(o, Vector3.UnitZ, out var h, 100f, mask, q) ? h.Collider : null;
 }

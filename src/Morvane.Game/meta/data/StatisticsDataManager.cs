@@ -94,7 +94,15 @@ public sealed class StatisticsDataManager : ManagerSingleton<StatisticsDataManag
     }
 
     /// <summary>Whole days from 1970-01-01 00:00 to the local time <paramref name="ticks"/>; a new day begins at midnight.</summary>
-    public static int DayNumber(long ticks) => (int)Math.Floor((ticks - EpochTicks) / (double)TimeSpan.TicksPerDay);
+    public static int DayNumber(long ticks)
+    {
+        // Whole ticks throughout: today's tick counts are past what a double holds exactly, and a
+        // rounding error there would move midnight.
+        long sinceEpoch = ticks - EpochTicks;
+        long days = sinceEpoch / TimeSpan.TicksPerDay;
+        if (sinceEpoch % TimeSpan.TicksPerDay < 0) days--;
+        return (int)days;
+    }
 
     /// <summary>The game clock in ticks; while it holds nothing it reads as the current local time.</summary>
     public long LastUpdateTime

@@ -9,9 +9,11 @@ namespace Morvane.Meta;
 
 /// <summary>
 /// Everything the player can own or pursue outside a run, by catalogue ID. Built once at boot
-/// from the designer lists, before the save file is read (which resolves its IDs here).
+/// from the designer lists (<see cref="CatalogueLoader"/> fills them from the content folder),
+/// before the save file is read, which resolves its IDs here. It lives on the boot object; it
+/// also works unattached, as tests and tools use it.
 /// </summary>
-public sealed class MetaEntityManager
+public sealed class MetaEntityManager : Behaviour
 {
     private static MetaEntityManager? _instance;
 

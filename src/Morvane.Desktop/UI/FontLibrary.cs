@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Morvane.Desktop.UI;
+
+/// <summary>
+/// The interface font: a system font with Cyrillic glyphs, found from the setting (--font, then the
+/// MORVANE_FONT environment variable), fc-match, and the usual font folders of Linux, Windows and
+/// macOS; loaded for ASCII, Russian and a few symbols at a small and a large size. Without one it
+/// says in one line what it searched and falls back to raylib's built-in font (Latin only).
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private static readonly string[] KnownPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+        @"C:\Windows\Fonts\tahoma.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Supplemental/Verdana.ttf",
+    };
+
+    /// <summary>Base sizes the font is rasterised at; drawing picks the nearer one.</summary>
+    private const int SmallSize = 32, LargeSize = 72;
+
+    private readonly Font _small, _large;
+    private readonly bool _own;
+    private readonly Dictionary<int, float> _advance = new();
+
+    /// <summary>Where the font came from (null: raylib's built-in font).</summary>
+    public string? Path { get; }
+
+    public bool HasCyrillic => _own;
+
+    public Font DefaultFont => _small;
+
+    private FontLibrary(Font small, Font large, string? path, bool own)
+    {
+        _small = small;
+        _large = large;
+        Path = path;
+        _own = own;
+    }
+
+    /// <summary>Finds and loads the font (needs an open window).</summary>
+    public static FontLibrary Load(string? fontPathSetting)
+    {
+        var tried = new List<string>();
+        foreach (var candidate in Candidates(fontPathSetting, tried))
+        {
+            if (!File.Exists(candidate)) continue;
+            var lib = TryLoad(candidate);
+            if (lib != null) return lib;
+            tried.Add(candidate + " (could not be loaded)");
+        }
+        Console.Error.WriteLine("No font with Cyrillic glyphs found (searched " + string.Join(", ", tried)
+            + "); using the built-in Latin-only font. Install DejaVu Sans or pass --font FILE.");
+        var d = Raylib.GetFontDefault();
+        return new FontLibrary(d, d, null, false);
+    }
+
+    private static IEnumerable<string> Candidates(string? setting, List<string> tried)
+    {
+        if (!string.IsNullOrWhiteSpace(setting)) { tried.Add("--font " + setting); yield return setting; }
+        var env = Environment.GetEnvironmentVariable("MORVANE_FONT");
+        if (!string.IsNullOrWhiteSpace(env)) { tried.Add("MORVANE_FONT=" + env); yield return env; }
+        if (!OperatingSystem.IsWindows())
+        {
+            tried.Add("fc-match");
+            var fc = FcMatch();
+            if (fc != null) yield return fc;
+        }
+        foreach (var p in KnownPaths)
+        {
+            tried.Add(p);
+            yield return p;
+        }
+    }
+
+    private static string? FcMatch()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", "--format=%{file} \"sans-serif:lang=ru\"")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(2000)) { try { p.Kill(); } catch { } return null; }
+            output = output.Trim();
+            // Only outline fonts that raylib can read.
+            return output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? output : null;
+        }
+        catch { return null; }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0x0400; c <= 0x045F; c++) list.Add(c);
+        list.AddRange(new[] { 0x2116, 0xAB, 0xBB, 0x2014, 0x2013, 0x2026, 0xD7, 0xB0, 0x2022, 0xB7, 0xA0, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x20BD, 0xA9 });
+        return list.ToArray();
+    }
+
+    private static FontLibrary? TryLoad(string path)
+    {
+        var cps = Codepoints();
+        var small = Raylib.LoadFontEx(path, SmallSize, cps, cps.Length);
+        if (small.Texture.Id == 0 || small.GlyphCount == 0) return null;
+        var large = Raylib.LoadFontEx(path, LargeSize, cps, cps.Length);
+        if (large.Texture.Id == 0) large = small;
+        Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+        return new FontLibrary(small, large, path, true);
+    }
+
+    /// <summary>The rasterised size best suited to drawing at <paramref name="size"/> pixels.</summary>
+    public Font FontFor(float size) => size > SmallSize * 1.15f ? _large : _small;
+
+    /// <summary>Horizontal advance of one character at a font size (no extra spacing).</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (codepoint == '\n') return 0f;
+        if (!_advance.TryGetValue(codepoint, out float perPixel))
+        {
+            var f = _large;
+            int index = Raylib.GetGlyphIndex(f, codepoint);
+            var g = Raylib.GetGlyphInfo(f, codepoint);
+            float adv = g.AdvanceX;
+            if (adv == 0f) unsafe { adv = f.Recs[index].Width; }
+            perPixel = adv / f.BaseSize;
+            _advance[codepoint] = perPixel;
+        }
+        return perPixel * size;
+    }
+
+    public float LineHeight(float size) => size * 1.2f;
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        float w = 0f, best = 0f;
+        int lines = 1;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { best = MathF.Max(best, w); w = 0f; lines++; continue; }
+            w += Advance(r.Value, size);
+        }
+        return new Vector2(MathF.Max(best, w), lines * LineHeight(size));
+    }
+
+    /// <summary>Draws text with its top-left at <paramref name="position"/> (window pixels, y down).</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color) => DrawText(text, 0, text.Length, position, size, color);
+
+    public void DrawText(string text, int start, int length, Vector2 position, float size, Color color)
+    {
+        var font = FontFor(size);
+        float x = position.X, y = position.Y;
+        int end = Math.Min(text.Length, start + length);
+        for (int i = start; i < end; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cp == '\n') { x = position.X; y += LineHeight(size); continue; }
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            x += Advance(cp, size);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_own) return;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadFont(_small);
+            if (_large.Texture.Id != _small.Texture.Id) Raylib.UnloadFont(_large);
+        }
+    }
+}
