@@ -92,6 +92,9 @@ public static class Program
         // The audio system owns its output from here on; without a device this is the silent output.
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         int code = host.Run();
+        if (options.ScreenshotPath != null)
+            Console.WriteLine($"{host.FramesRun} frames: {host.MeanFrameMs:F1} ms a frame on average, worst {host.WorstFrameMs:F1} ms; "
+                + $"last frame {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles.");
         ui?.Dispose();
         fonts?.Dispose();
         return code;
