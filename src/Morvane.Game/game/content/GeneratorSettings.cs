@@ -25,7 +25,7 @@ public sealed class GeneratorSettings
     public float startDailyMinSpawnDistance = 500f, startDailyMaxSpawnDistance = 1000f;
     public float midDailyPrizeMinSpawnDistance = 1000f, midDailyPrizeMaxSpawnDistance = 5000f;
     public bool preloadEntitiesBeforeStart = true;
-    public int chunkPreloadCount = 2, enemyPreloadCount = 4, obstaclePreloadCount = 4;
+    public int chunkPreloadCount = 2, enemyPreloadCount = 4, obstaclePreloadCount = 4, coinPreloadCount = 200;
 
     public void Validate(ContentCheck c, PropSettings props)
     {

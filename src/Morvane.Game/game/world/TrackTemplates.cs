@@ -67,6 +67,7 @@ public sealed class TrackTemplates
         g.chunkPreloadCount = s.chunkPreloadCount;
         g.enemyPreloadCount = s.enemyPreloadCount;
         g.obstaclePreloadCount = s.obstaclePreloadCount;
+        g.coinPreloadCount = s.coinPreloadCount;
     }
 
     // ---- props ------------------------------------------------------------------------------------

@@ -46,6 +46,8 @@ public sealed class WorldGenerator : Behaviour
     public float midDailyPrizeMinSpawnDistance = 1000f, midDailyPrizeMaxSpawnDistance = 5000f;
     public bool preloadEntitiesBeforeStart;
     public int chunkPreloadCount, enemyPreloadCount, obstaclePreloadCount;
+    /// <summary>Coins and diamonds preloaded too: a stretch of track holds hundreds of them.</summary>
+    public int coinPreloadCount;
 
     // ---- run-time state -----------------------------------------------------------------------
     private List<Chunk> generatedChunks = new();
@@ -128,6 +130,10 @@ public sealed class WorldGenerator : Behaviour
         foreach (var t in chunkHashes.Values) Preload(t, chunkPreloadCount);
         foreach (var t in obstacleHashes.Values) Preload(t, obstaclePreloadCount);
         foreach (var t in enemyHashes.Values) Preload(t, enemyPreloadCount);
+        foreach (var t in dynamicObstacleHashes.Values) Preload(t, enemyPreloadCount);
+        Preload(coinPrefab, coinPreloadCount);
+        Preload(diamondPrefab, coinPreloadCount / 10);
+        Preload(trackBlockerPrefab, obstaclePreloadCount);
     }
 
     private static readonly List<PoolableObject> _preload = new();
