@@ -32,6 +32,25 @@ public sealed class GameSmokeTests
     }
 
     [Fact]
+    public void AfterAGameOverTheAutopilotRevivesOnceThenGoesBackToTheBunkerAndRunsAgain()
+    {
+        RunTestWorld.Reset(3);
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 3 });
+        TestWorld.Step(1);
+        GameManager.Instance!.GetComponent<RunAutopilot>()!.missChance = 1f; // never jumps or slides in time
+        int starts = 0, stops = 0;
+        GameManager.GameStartPressed += () => starts++;
+        GameManager.GameStopPressed += () => stops++;
+        TestWorld.Run(90f);
+        var report = new Dictionary<string, object?>();
+        HostReport.Fill(report);
+        Assert.True((int)report["deaths"]! >= 2, "deaths " + report["deaths"]);
+        Assert.InRange((int)report["revivals"]!, 1, starts);
+        Assert.True(stops >= 1 && starts >= 2, "starts " + starts + " stops " + stops);
+        Assert.Equal(0, Debug.ErrorCount);
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameRun()
     {
         var a = Play(11, 25f);

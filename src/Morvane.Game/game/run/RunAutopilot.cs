@@ -16,20 +16,24 @@ namespace Morvane.Core;
 public sealed class RunAutopilot : Behaviour
 {
     /// <summary>Seconds of warning it wants before reaching an obstacle it must jump or slide past.</summary>
-    public float actLead = 0.24f;
+    public float actLead = 0.26f;
     /// <summary>How far ahead (in seconds of running) it looks for things to dodge.</summary>
     public float lookAhead = 1.1f;
-    public float swipeCooldown = 0.14f;
+    public float swipeCooldown = 0.09f;
     public float menuWait = 1.2f;
+    /// <summary>Chance that, like a person, it misses the moment for a jump or slide and freezes briefly.</summary>
+    public float missChance = 0.02f;
+    public float missFreeze = 0.6f;
     public float gameOverWait = 1.0f;
 
     private float _cooldown;
     private float _wait;
     private Chunk? _junction;
     private int _junctionLane;
-    // Nearest thing ahead in each lane (-1, 0, 1 at 0, 1, 2) and how to get past it.
-    private readonly float[] _nearest = new float[3];
-    private readonly ObstaclePass[] _pass = new ObstaclePass[3];
+    // Per lane (-1, 0, 1 at 0, 1, 2): the nearest thing to go round, and the nearest to jump or slide past.
+    private readonly float[] _wall = new float[3];
+    private readonly float[] _hop = new float[3];
+    private readonly ObstaclePass[] _hopPass = new ObstaclePass[3];
 
     public int SwipesSent { get; private set; }
 
@@ -73,45 +77,59 @@ public sealed class RunAutopilot : Behaviour
         ReadTrack(pos, fwd, speed * lookAhead);
         int lane = runner.CurrentTrack;
         int here = lane + 1;
-
         int wanted = WantedLane(runner, pos, fwd, speed);
-        float d = _nearest[here];
-        if (d < float.MaxValue)
-        {
-            switch (_pass[here])
-            {
-                case ObstaclePass.Jump:
-                    if (d < speed * actLead + 0.5f && !runner.IsJumping) Send(new Vector2(0f, 1f));
-                    return;
-                case ObstaclePass.Slide:
-                    if (d < speed * actLead + 0.5f && !runner.IsSliding) Send(new Vector2(0f, -1f));
-                    return;
-                default:
-                    int step = FreeNeighbour(runner, lane, wanted);
-                    if (step != 0) Send(new Vector2(step, 0f));
-                    return;
-            }
-        }
-        if (wanted != lane)
-        {
-            int step = Math.Sign(wanted - lane);
-            int next = lane + step;
-            if (!runner.BlockedTracks.Contains(next) && _nearest[next + 1] > speed * 0.45f) Send(new Vector2(step, 0f));
-        }
-    }
 
-    private int FreeNeighbour(RunnerCharacter runner, int lane, int wanted)
-    {
-        int first = wanted < lane ? -1 : wanted > lane ? 1 : (Rng.Value < 0.5f ? -1 : 1);
+        // Something to jump over or slide under right ahead, in the lane we are in or the one we
+        // are moving into, and nothing worse before it.
+        var chunk = runner.CurrentChunk;
+        int occupied = chunk == null ? lane
+            : Math.Clamp((int)MathF.Round(Vector3.Dot(runner.LateralOffset(pos), chunk.RightDirectionNormalized) / chunk.TrackWidth), -1, 1);
         for (int k = 0; k < 2; k++)
         {
-            int step = k == 0 ? first : -first;
-            int next = lane + step;
-            if (next < -1 || next > 1 || runner.BlockedTracks.Contains(next)) continue;
-            if (_nearest[next + 1] == float.MaxValue || _pass[next + 1] != ObstaclePass.Avoid && _nearest[next + 1] > _nearest[lane + 1])
-                return step;
+            int i = (k == 0 ? lane : occupied) + 1;
+            float hop = _hop[i];
+            if (hop < float.MaxValue && hop < _wall[i] && hop < speed * actLead + 0.6f)
+            {
+                bool act = (_hopPass[i] == ObstaclePass.Jump && !runner.IsJumping) || (_hopPass[i] == ObstaclePass.Slide && !runner.IsSliding);
+                if (!act) continue;
+                if (Rng.Value < missChance)
+                {
+                    _cooldown = missFreeze;
+                    return;
+                }
+                Send(new Vector2(0f, _hopPass[i] == ObstaclePass.Jump ? 1f : -1f));
+                return;
+            }
         }
-        return 0;
+
+        int target = lane;
+        if (_wall[here] < float.MaxValue)
+        {
+            // A wall ahead in this lane: head for the lane whose first wall is farthest away
+            // (none at all is best), the nearer lane and the lane of the coming turn first.
+            float best = _wall[here];
+            for (int l = -1; l <= 1; l++)
+            {
+                if (l == lane || runner.BlockedTracks.Contains(l)) continue;
+                // A lane whose hurdle is too close to jump by the time we get there is no way out either.
+                float w = _hop[l + 1] < speed * 0.35f ? MathF.Min(_wall[l + 1], _hop[l + 1]) : _wall[l + 1];
+                bool better = w > best + 0.01f
+                    || (MathF.Abs(w - best) <= 0.01f && target != lane && (l == wanted || Math.Abs(l - lane) < Math.Abs(target - lane)));
+                if (better) { best = w; target = l; }
+            }
+        }
+        else if (wanted != lane && _wall[lane + Math.Sign(wanted - lane) + 1] > speed * 0.45f)
+        {
+            target = wanted;
+        }
+        if (target == lane) return;
+        int step = Math.Sign(target - lane);
+        int through = lane + step + 1;
+        if (runner.BlockedTracks.Contains(lane + step)) return;
+        // Crossing a lane whose hurdle is about to arrive: wait for it to pass while there is room.
+        bool crossingIsClose = _hop[through] < speed * 0.4f || _wall[through] < speed * 0.3f;
+        if (crossingIsClose && _wall[here] > speed * 0.55f) return;
+        Send(new Vector2(step, 0f));
     }
 
     /// <summary>The lane to be in for the turn ahead; the current lane when no junction is near.</summary>
@@ -141,8 +159,9 @@ public sealed class RunAutopilot : Behaviour
     {
         for (int i = 0; i < 3; i++)
         {
-            _nearest[i] = float.MaxValue;
-            _pass[i] = ObstaclePass.Avoid;
+            _wall[i] = float.MaxValue;
+            _hop[i] = float.MaxValue;
+            _hopPass[i] = ObstaclePass.Avoid;
         }
         var chunks = GameManager.GeneratedChunks;
         if (chunks == null) return;
@@ -167,10 +186,15 @@ public sealed class RunAutopilot : Behaviour
         float lateral = Vector3.Dot(p - c.PointOnChunkLine(p), c.RightDirectionNormalized) / c.TrackWidth;
         int lane = Math.Clamp((int)MathF.Round(lateral), -1, 1);
         int i = lane + 1;
-        if (d < _nearest[i])
+        d = MathF.Max(d, 0f);
+        if (pass == ObstaclePass.Avoid)
         {
-            _nearest[i] = MathF.Max(d, 0f);
-            _pass[i] = pass;
+            if (d < _wall[i]) _wall[i] = d;
+        }
+        else if (d < _hop[i])
+        {
+            _hop[i] = d;
+            _hopPass[i] = pass;
         }
     }
 
