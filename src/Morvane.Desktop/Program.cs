@@ -1,4 +1,3 @@
-using System.Reflection;
 using Morvane.Desktop.Audio;
 using Morvane.Desktop.Host;
 using Morvane.Desktop.Rendering;
@@ -93,6 +92,9 @@ public static class Program
         // The audio system owns its output from here on; without a device this is the silent output.
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         int code = host.Run();
+        if (options.ScreenshotPath != null)
+            Console.WriteLine($"{host.FramesRun} frames: {host.MeanFrameMs:F1} ms a frame on average, worst {host.WorstFrameMs:F1} ms; "
+                + $"last frame {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles.");
         ui?.Dispose();
         fonts?.Dispose();
         return code;
@@ -102,33 +104,22 @@ public static class Program
     private static int GalleryStartScreen()
         => int.TryParse(Environment.GetEnvironmentVariable("MORVANE_GALLERY_SCREEN"), out int s) ? s : 0;
 
-    /// <summary>Starts the game if the game's entry point is built in, else shows the placeholder message.</summary>
+    /// <summary>Starts the game, or the renderer's test scene with --test-scene.</summary>
     private static void BootGame(HostOptions options)
     {
-        var entry = typeof(Morvane.Engine.Platform.HostOptions).Assembly; // keep the engine loaded first
-        _ = entry;
-        var gameAsm = TryLoad("Morvane.Game");
-        var type = gameAsm?.GetType("Morvane.GameEntry");
-        var optType = gameAsm?.GetType("Morvane.GameStartOptions");
-        var boot = type?.GetMethod("Boot", BindingFlags.Public | BindingFlags.Static);
-        if (boot == null || optType == null || options.TestScene)
+        if (options.TestScene)
         {
             if (!options.Headless) TestScene.Build();
             ScreenMessages.Show("placeholder", "Морвейн: зомби-забег — Morvane: zombie run", 0.5f, 0.9f, 0.05f);
             return;
         }
-        var o = Activator.CreateInstance(optType)!;
-        void Set(string name, object value) => optType.GetField(name)?.SetValue(o, value);
-        Set("ContentRoot", ContentRoot);
-        Set("Headless", options.Headless);
-        Set("Bot", options.Bot);
-        Set("Seed", options.Seed);
-        boot.Invoke(null, new[] { o });
-    }
-
-    private static Assembly? TryLoad(string name)
-    {
-        try { return Assembly.Load(name); } catch { return null; }
+        GameEntry.Boot(new GameStartOptions
+        {
+            ContentRoot = ContentRoot,
+            Headless = options.Headless,
+            Bot = options.Bot,
+            Seed = options.Seed,
+        });
     }
 
     private static int DumpSave(string path)

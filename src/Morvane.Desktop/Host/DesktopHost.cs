@@ -33,15 +33,25 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Mean and worst wall time of a whole frame (tick, drawing, buffer swap) after the first 30 frames.</summary>
+    public double MeanFrameMs => _measuredFrames > 0 ? _frameMsTotal / _measuredFrames : 0;
+    public double WorstFrameMs { get; private set; }
+
+    private double _frameMsTotal;
+    private int _measuredFrames;
+    private long _frameStart;
+
     public DesktopHost(HostOptions options) => _options = options;
 
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Multisampling is opt-in: it is nearly free on a GPU but costs ~10 ms a frame on software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Msaa ? ConfigFlags.Msaa4xHint : 0) | (_options.ScreenshotPath != null ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_options.Width, _options.Height, "Morvane — Zombie Run");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
-        Raylib.SetTargetFPS(60);
+        // A screenshot run steps a fixed clock, so it need not wait for the display.
+        Raylib.SetTargetFPS(_options.ScreenshotPath != null ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Source = InputSource;
         foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -73,6 +83,16 @@ public sealed class DesktopHost : IDisposable
         {
             if (!screenshot && (Raylib.WindowShouldClose() || Application.QuitRequested || _signalledQuit)) break;
             if (screenshot && _signalledQuit) break;
+
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_frameStart != 0 && FramesRun > 30)
+            {
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+                _frameMsTotal += ms;
+                _measuredFrames++;
+                if (ms > WorstFrameMs) WorstFrameMs = ms;
+            }
+            _frameStart = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Screen.SetSize(w, h);

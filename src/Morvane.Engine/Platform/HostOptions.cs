@@ -20,6 +20,7 @@ public sealed class HostOptions
     public string? FontPath;
     public bool ShowHelp;
     public bool TestScene;
+    public bool Msaa;
 
     public const string Usage =
         "Usage: Morvane.Desktop [options]\n" +
@@ -36,6 +37,7 @@ public sealed class HostOptions
         "  --font FILE              a TTF/OTF font with Cyrillic glyphs\n" +
         "  --ui-gallery             show the interface toolkit's gallery\n" +
         "  --test-scene             show the renderer's test scene\n" +
+        "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
         "  --dump-save FILE         print a save file as JSON and exit\n";
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and sets <paramref name="error"/>.</summary>
@@ -57,6 +59,7 @@ public sealed class HostOptions
                 case "--bot": o.Bot = true; break;
                 case "--ui-gallery": o.UiGallery = true; break;
                 case "--test-scene": o.TestScene = true; break;
+                case "--msaa": o.Msaa = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 case "--seconds":

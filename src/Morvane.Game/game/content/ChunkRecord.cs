@@ -1,0 +1,134 @@
+namespace Morvane.Core.Content;
+
+/// <summary>
+/// One chunk template of content/world/chunks/*.json: geometry, follower tables and everything the
+/// fill places on it. Positions are in the chunk's own axes (z forward, x right, origin at its start).
+/// A file may add variants: the same chunk under another name with other follower tables.
+/// </summary>
+public sealed class ChunkRecord
+{
+    public string name = "";
+    public float length = 30f;
+    public float[]? end;
+    public float? trackWidth;
+    public string[] front = Array.Empty<string>();
+    public JunctionRecord? left;
+    public JunctionRecord? right;
+    public string spawnOptions = "RandomWithNoObstacles";
+    public CoinSpot[] coinPositions = Array.Empty<CoinSpot>();
+    public LaneEntry[] obstacles = Array.Empty<LaneEntry>();
+    public LaneEntry[] enemies = Array.Empty<LaneEntry>();
+    public BlockerEntry[] trackBlockers = Array.Empty<BlockerEntry>();
+    public BoosterSpot[] boosters = Array.Empty<BoosterSpot>();
+    public LaneEntry[] dynamicObstacles = Array.Empty<LaneEntry>();
+    public float[][] dailyPrizes = Array.Empty<float[]>();
+    public PlatformRecord[] optionalPlatforms = Array.Empty<PlatformRecord>();
+    /// <summary>Walkable road pieces; none means one flat road of the chunk's length.</summary>
+    public GroundPiece[] ground = Array.Empty<GroundPiece>();
+    /// <summary>Solid walls (dead ends, bunker).</summary>
+    public BoxRecord[] walls = Array.Empty<BoxRecord>();
+    public StreetSides? street;
+    public PlacedPiece[] scenery = Array.Empty<PlacedPiece>();
+    public VariantRecord[] variants = Array.Empty<VariantRecord>();
+
+    public sealed class JunctionRecord
+    {
+        /// <summary>Distance along the chunk of the cross street's centre.</summary>
+        public float at;
+        /// <summary>Distance sideways from the centre line where the branch starts.</summary>
+        public float offset = 4.5f;
+        public float radius = 3f;
+        public string[] next = Array.Empty<string>();
+        public bool coins = true;
+        public float coinDistance = 1.5f;
+    }
+
+    public sealed class CoinSpot
+    {
+        public float[]? position;
+        public float min;
+        public float max = 1f;
+    }
+
+    public class LaneEntry
+    {
+        public string name = "";
+        /// <summary>Fraction of the chunk's length.</summary>
+        public float at;
+        public float lane;
+        public float min;
+        public float max = 1f;
+        public bool correctsRespawn;
+        public int spawnTrack;
+        public float spawnDistance = 5f;
+        public bool damagesInvincibility;
+        public float range = 35f;
+    }
+
+    public sealed class BlockerEntry
+    {
+        public float at;
+        public bool left, mid, right, jump, slide;
+    }
+
+    public sealed class BoosterSpot
+    {
+        public float at;
+        public float lane;
+        public string kind = "Other";
+        public string logic = "Always";
+        public string[] presented = Array.Empty<string>();
+        public float min;
+        public float max = 1f;
+    }
+
+    public sealed class PlatformRecord
+    {
+        public float min;
+        public float max = 1f;
+        public GroundPiece[] ground = Array.Empty<GroundPiece>();
+        public PlacedPiece[] scenery = Array.Empty<PlacedPiece>();
+    }
+
+    public sealed class GroundPiece
+    {
+        public float[]? from;
+        public float[]? to;
+        public float width = 9f;
+        public float thickness = 0.5f;
+        public string look = "road";
+        /// <summary>Draws the lane markings on it.</summary>
+        public bool markings = true;
+    }
+
+    public sealed class StreetSides
+    {
+        public string style = "town";
+        public bool left = true;
+        public bool right = true;
+        /// <summary>Stretches without side scenery: [from, to] along the chunk, per side ("left", "right" or "both").</summary>
+        public GapRecord[] gaps = Array.Empty<GapRecord>();
+    }
+
+    public sealed class GapRecord
+    {
+        public float from;
+        public float to;
+        public string side = "both";
+    }
+
+    public sealed class PlacedPiece
+    {
+        public string piece = "";
+        public float[]? position;
+        public float yaw;
+    }
+
+    public sealed class VariantRecord
+    {
+        public string name = "";
+        public string[]? front;
+        public string[]? leftNext;
+        public string[]? rightNext;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Morvane.Core.Content;
+
+/// <summary>One prop template of content/world/props.json; <see cref="kind"/> decides which fields count.</summary>
+public sealed class PropRecord
+{
+    public static readonly string[] Kinds = { "obstacle", "enemy", "movingObstacle", "coin", "diamond", "booster", "dailyPrize", "trackBlocker", "chunkRotator" };
+
+    public string name = "";
+    public string kind = "";
+    public string look = "";
+    /// <summary>The trigger volumes (or, for solid props, the solid boxes).</summary>
+    public BoxRecord[] volumes = Array.Empty<BoxRecord>();
+    // Obstacles and zombies.
+    public bool deadly;
+    public bool destructable;
+    public string[] destructionType = Array.Empty<string>();
+    public string enemyType = "Normal";
+    public string damage = "Deadly";
+    public bool dieOnContact = true;
+    public int lives = 1;
+    /// <summary>A wall the runner cannot change lanes into (wrecked cars, barricades).</summary>
+    public bool blocksLaneChange;
+    /// <summary>How a runner gets past it: "jump", "slide" or "avoid" (the autopilot reads this).</summary>
+    public string pass = "avoid";
+    // Moving obstacles.
+    public float speed;
+    // Boosters.
+    public string boosterKind = "";
+    public float rotateSpeed = 60f;
+}

@@ -1,0 +1,41 @@
+namespace Morvane.Core.Content;
+
+/// <summary>content/world/scenery.json: roadside pieces and street styles.</summary>
+public sealed class ScenerySettings
+{
+    public SceneryPiece[] pieces = Array.Empty<SceneryPiece>();
+    public Dictionary<string, StreetStyle> streets = new();
+
+    public SceneryPiece? Find(string name)
+    {
+        foreach (var p in pieces) if (p.name == name) return p;
+        return null;
+    }
+
+    public void Validate(ContentCheck c, LookSettings looks)
+    {
+        var names = new HashSet<string>();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i];
+            var pc = c.At("pieces", i);
+            if (!pc.Required("name", p.name)) continue;
+            if (!names.Add(p.name)) pc.Fail("name", "'" + p.name + "' is used twice");
+            if (!looks.looks.ContainsKey(p.look)) pc.Fail("look", "names no look: '" + p.look + "'");
+            if (p.solid != null) { pc.Vector("solid.size", p.solid.size); pc.Vector("solid.center", p.solid.center); }
+            pc.Positive("footprint", p.footprint);
+        }
+        foreach (var (name, s) in streets)
+        {
+            var sc = c.At("streets." + name);
+            foreach (var piece in s.pieces)
+                if (!names.Contains(piece)) sc.Fail("pieces", "names no piece: '" + piece + "'");
+            if (s.pieces.Length == 0) sc.Fail("pieces", "is empty");
+            if (s.lamp.Length > 0 && !names.Contains(s.lamp)) sc.Fail("lamp", "names no piece: '" + s.lamp + "'");
+            if (!looks.looks.ContainsKey(s.sidewalk)) sc.Fail("sidewalk", "names no look: '" + s.sidewalk + "'");
+            if (!looks.looks.ContainsKey(s.verge)) sc.Fail("verge", "names no look: '" + s.verge + "'");
+            sc.Positive("lampEvery", s.lampEvery);
+            if (s.gapMin > s.gapMax) sc.Fail("gapMin", "is above gapMax");
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Morvane.Core.Content;
+using Morvane.Engine;
+using Morvane.Engine.Rendering;
+
+namespace Morvane.Core.Looks;
+
+/// <summary>
+/// Builds the low-poly looks of content/world/looks.json: each look becomes one vertex-coloured
+/// mesh (and one more for its glowing parts), made once and shared by every object that wears it.
+/// </summary>
+public sealed class LookBuilder
+{
+    private readonly LookSettings _looks;
+    private readonly Dictionary<string, (Mesh? Lit, Mesh? Glow)> _meshes = new();
+    private readonly Material _lit = new(Shader.Lit, Color.White, "Look");
+    private readonly Material _glow = new(Shader.Unlit, Color.White, "Look glow");
+
+    public LookBuilder(LookSettings looks) => _looks = looks;
+
+    public bool Has(string name) => _looks.looks.ContainsKey(name);
+
+    public Material LitMaterial => _lit;
+
+    /// <summary>Adds the look as a child of <paramref name="parent"/> at the given local pose; returns the child.</summary>
+    public Transform? Attach(Transform parent, string look, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (string.IsNullOrEmpty(look) || !_looks.looks.ContainsKey(look)) return null;
+        var (lit, glow) = Meshes(look);
+        var go = new GameObject(look, parent, true);
+        go.Transform.SetLocalPositionAndRotation(position, rotation);
+        go.Transform.LocalScale = scale;
+        if (lit != null) go.AddComponent(new MeshRenderer(lit, _lit));
+        if (glow != null)
+        {
+            var g = new GameObject(look + " glow", go.Transform, true);
+            g.AddComponent(new MeshRenderer(glow, _glow));
+        }
+        return go.Transform;
+    }
+
+    public Transform? Attach(Transform parent, string look) => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    private (Mesh?, Mesh?) Meshes(string look)
+    {
+        if (_meshes.TryGetValue(look, out var m)) return m;
+        var parts = _looks.looks[look];
+        var lit = new MeshBuilder();
+        var glow = new MeshBuilder();
+        foreach (var p in parts)
+        {
+            var b = p.glow ? glow : lit;
+            _looks.TryColor(p.color, out uint rgb);
+            var color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+            var size = V(p.size, Vector3.One);
+            var rot = p.rotation is { Length: 3 } r ? MathUtil.FromEulerDegrees(new Vector3(r[0], r[1], r[2])) : Quaternion.Identity;
+            var matrix = MeshBuilder.Trs(V(p.position, Vector3.Zero), rot, size);
+            switch (p.shape)
+            {
+                case "box": b.AddBox(matrix, color); break;
+                case "cylinder": b.AddCylinder(matrix, color, p.sides); break;
+                case "cone": b.AddCone(matrix, color, p.sides); break;
+                case "sphere": b.AddSphere(matrix, color, p.sides, Math.Max(3, p.sides / 2)); break;
+                case "capsule": b.AddCapsule(matrix, color, 0.5f, 2f, p.sides); break;
+                case "ramp": b.AddWedge(matrix, color); break;
+                case "ring": b.AddTorus(matrix, color, 0.4f, 0.1f, p.sides); break;
+                case "plane": b.AddPlane(matrix, color); break;
+            }
+        }
+        var result = (lit.VertexCount > 0 ? lit.ToMesh(look) : null, glow.VertexCount > 0 ? glow.ToMesh(look + " glow") : null);
+        _meshes[look] = result;
+        return result;
+    }
+
+    private static Vector3 V(float[]? v, Vector3 fallback) => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : fallback;
+}

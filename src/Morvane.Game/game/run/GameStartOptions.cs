@@ -1,0 +1,13 @@
+namespace Morvane;
+
+/// <summary>What the host tells the game when it starts it.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>The folder of the designer data (content/).</summary>
+    public string ContentRoot = "content";
+    /// <summary>No window: nothing waits for a person.</summary>
+    public bool Headless;
+    /// <summary>Let the autopilot start and play runs.</summary>
+    public bool Bot;
+    public int Seed = 1;
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Morvane.Core.Camera;
+using Morvane.Engine;
+using Morvane.Engine.Input;
+using Morvane.Engine.Platform;
+
+namespace Morvane.Core;
+
+/// <summary>
+/// The plain screens of a run until the interface screens exist: a start prompt over the bunker,
+/// a pause line, and the game-over message that offers one free revival or the way back to the bunker.
+/// A tap (click) or Enter confirms; a swipe up (Space) revives; Escape pauses.
+/// </summary>
+public sealed class RunScreens : Behaviour
+{
+    public const string PromptId = "run-prompt";
+    public const string DetailId = "run-detail";
+
+    public bool headless;
+
+    private enum State { Menu, Starting, Running, Paused, Defeated }
+
+    private State state = State.Menu;
+    private bool tapped;
+    private bool swipedUp;
+    private Action<Vector2> _onTap = null!;
+    private Action<SwipeData> _onSwipe = null!;
+    private Action _onDied = null!;
+
+    protected override void Awake()
+    {
+        _onTap = _ => tapped = true;
+        _onSwipe = s => { if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true; };
+        _onDied = () => Show(State.Defeated);
+        TouchDetector.TouchDetected += _onTap;
+        TouchDetector.SwipeDetected += _onSwipe;
+        GameManager.PlayerDied += _onDied;
+    }
+
+    protected override void OnDestroy()
+    {
+        TouchDetector.TouchDetected -= _onTap;
+        TouchDetector.SwipeDetected -= _onSwipe;
+        GameManager.PlayerDied -= _onDied;
+    }
+
+    protected override void Start() => Show(State.Menu);
+
+    protected override void Update()
+    {
+        bool confirm = tapped || Input.GetKeyDown(Key.Enter);
+        bool revive = swipedUp;
+        tapped = false;
+        swipedUp = false;
+        switch (state)
+        {
+            case State.Menu:
+                if (confirm)
+                {
+                    GameManager.StartGame();
+                    Show(State.Starting);
+                }
+                break;
+            case State.Starting:
+                if (GameManager.PlayerCharacter?.IsRunning == true) Show(State.Running);
+                else if (Input.GetKeyDown(Key.Escape)) { GameManager.StopGame(); Show(State.Menu); }
+                break;
+            case State.Running:
+                if (Input.GetKeyDown(Key.Escape) && !GameManager.IsPaused)
+                {
+                    GameManager.PauseGame();
+                    Show(State.Paused);
+                }
+                break;
+            case State.Paused:
+                if (Input.GetKeyDown(Key.Escape))
+                {
+                    GameManager.ContinueGame();
+                    Show(State.Running);
+                }
+                else if (Input.GetKeyDown(Key.Enter))
+                {
+                    GameManager.StopGame();
+                    Show(State.Menu);
+                }
+                break;
+            case State.Defeated:
+                if (revive && GameManager.CanRestartForAd)
+                {
+                    GameManager.RestartRun(true);
+                    Show(State.Running);
+                }
+                else if (confirm)
+                {
+                    GameManager.StopGame();
+                    Show(State.Menu);
+                }
+                break;
+        }
+    }
+
+    private void Show(State next)
+    {
+        state = next;
+        switch (next)
+        {
+            case State.Menu:
+                ScreenMessages.Show(PromptId, "click or press Enter to run", 0.5f, 0.22f, 0.055f);
+                ScreenMessages.Show(DetailId, "arrows or WASD: lanes · Space: jump · Shift or S: slide · Esc: pause", 0.5f, 0.14f, 0.03f, 0xE0D0B0FF);
+                break;
+            case State.Starting:
+            case State.Running:
+                ScreenMessages.Hide(PromptId);
+                ScreenMessages.Hide(DetailId);
+                break;
+            case State.Paused:
+                ScreenMessages.Show(PromptId, "paused", 0.5f, 0.55f, 0.07f);
+                ScreenMessages.Show(DetailId, "Esc: go on · Enter: back to the bunker", 0.5f, 0.45f, 0.035f, 0xE0D0B0FF);
+                break;
+            case State.Defeated:
+                int metres = (int)(GameManager.GameStatistics?.Distance ?? 0f);
+                ScreenMessages.Show(PromptId, "game over · " + metres + " m", 0.5f, 0.58f, 0.07f, 0xFF8060FF);
+                ScreenMessages.Show(DetailId, GameManager.CanRestartForAd
+                    ? "swipe up or Space: run on (once) · click or Enter: back to the bunker"
+                    : "click or press Enter to go back to the bunker", 0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
+                break;
+        }
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Morvane.Core.Content;
+using Morvane.Core.Looks;
+using Morvane.Core.Props;
+using Morvane.Engine;
+using Morvane.Engine.Physics;
+
+namespace Morvane.Core.World;
+
+/// <summary>
+/// Turns the designer's chunk and prop records into templates (the factories the pools copy) and
+/// hands them to the world generator.
+/// </summary>
+public sealed class TrackTemplates
+{
+    private readonly GameContent _content;
+    private readonly LookBuilder _looks;
+
+    public Dictionary<string, Template> Props { get; } = new();
+    public Dictionary<string, Template> Chunks { get; } = new();
+
+    public TrackTemplates(GameContent content, LookBuilder looks)
+    {
+        _content = content;
+        _looks = looks;
+        foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
+        foreach (var v in content.Chunks.Values) Chunks[v.Name] = ChunkTemplate(v);
+    }
+
+    public void Configure(WorldGenerator g)
+    {
+        var s = _content.Generator;
+        g.startingChunk = Chunks.GetValueOrDefault(s.startingChunk);
+        g.tutorialChunk = s.tutorialChunk.Length > 0 ? Chunks.GetValueOrDefault(s.tutorialChunk) : null;
+        g.ignoreTutorial = s.ignoreTutorial;
+        g.coinPrefab = Props.GetValueOrDefault(s.coin);
+        g.diamondPrefab = Props.GetValueOrDefault(s.diamond);
+        g.diamondProbability = s.diamondProbability;
+        g.trackBlockerPrefab = Props.GetValueOrDefault(s.trackBlocker);
+        g.chunkRotatorPrefab = Props.GetValueOrDefault(s.chunkRotator);
+        g.coinDistance = s.coinDistance;
+        g.coinRotateSpeed = s.coinRotateSpeed;
+        g.maxGenerationDistance = s.maxGenerationDistance;
+        g.maxRemovalDistance = s.maxRemovalDistance;
+        g.useHashesOverPrefabs = true;
+        g.useChunkHashesOverPrefabs = true;
+        foreach (var p in _content.Props.props)
+        {
+            if (p.kind == "obstacle") g.obstacleHashes[p.name] = Props[p.name];
+            else if (p.kind == "enemy") g.enemyHashes[p.name] = Props[p.name];
+            else if (p.kind == "movingObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
+        }
+        foreach (var (name, t) in Chunks) g.chunkHashes[name] = t;
+        g.magnetBooster = Props.GetValueOrDefault(s.magnetBooster);
+        g.weaponBooster = Props.GetValueOrDefault(s.weaponBooster);
+        g.shieldBooster = Props.GetValueOrDefault(s.shieldBooster);
+        g.otherBoosters.Clear();
+        foreach (var b in s.otherBoosters) g.otherBoosters.Add(Props[b]);
+        g.startBoosterSpawnDistance = s.startBoosterSpawnDistance;
+        g.midBoosterSpawnDistance = s.midBoosterSpawnDistance;
+        g.dailyPrizePrefab = Props.GetValueOrDefault(s.dailyPrize);
+        g.startDailyMinSpawnDistance = s.startDailyMinSpawnDistance;
+        g.startDailyMaxSpawnDistance = s.startDailyMaxSpawnDistance;
+        g.midDailyPrizeMinSpawnDistance = s.midDailyPrizeMinSpawnDistance;
+        g.midDailyPrizeMaxSpawnDistance = s.midDailyPrizeMaxSpawnDistance;
+        g.preloadEntitiesBeforeStart = s.preloadEntitiesBeforeStart;
+        g.chunkPreloadCount = s.chunkPreloadCount;
+        g.enemyPreloadCount = s.enemyPreloadCount;
+        g.obstaclePreloadCount = s.obstaclePreloadCount;
+    }
+
+    // ---- props ------------------------------------------------------------------------------------
+
+    private static Vector3 V(float[]? v, Vector3 fallback = default) => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : fallback;
+
+    private static BoxCollider AddBox(GameObject go, BoxRecord r, bool trigger)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = V(r.size, Vector3.One);
+        box.Center = V(r.center);
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    private Template PropTemplate(PropRecord p) => new(p.name, go =>
+    {
+        switch (p.kind)
+        {
+            case "obstacle": BuildObstacle(go, p); break;
+            case "enemy": BuildEnemy(go, p); break;
+            case "movingObstacle": BuildMoving(go, p); break;
+            case "coin":
+            case "diamond": BuildCurrency(go, p); break;
+            case "booster": BuildBooster(go, p); break;
+            case "dailyPrize": BuildDailyPrize(go, p); break;
+            case "trackBlocker": BuildTrigger<TrackBlocker>(go, p); break;
+            case "chunkRotator": BuildTrigger<ChunkRotator>(go, p); break;
+        }
+    }) { Data = p };
+
+    private void Parts(GameObject owner, Obstacle obstacle, PropRecord p)
+    {
+        for (int i = 0; i < p.volumes.Length; i++)
+        {
+            var part = new GameObject("Part" + i, owner.Transform, true) { Layer = GameLayers.Obstacle };
+            AddBox(part, p.volumes[i], true);
+            part.AddComponent<ObstaclePart>().parentObstacle = obstacle;
+        }
+    }
+
+    private static void Rules(Obstacle o, PropRecord p)
+    {
+        foreach (var d in p.destructionType)
+            if (Enum.TryParse<DestructionLogic>(d, true, out var rule)) o.destructionType.Add(rule);
+    }
+
+    private void BuildObstacle(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Obstacle;
+        var o = go.AddComponent<Obstacle>();
+        o.obstacleOnly = true;
+        o.deadlyObstacle = p.deadly;
+        o.isDestructable = p.destructable;
+        o.pass = Enum.Parse<ObstaclePass>(p.pass, true);
+        Rules(o, p);
+        Parts(go, o, p);
+        _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildEnemy(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Obstacle;
+        var e = go.AddComponent<UnifiedEnemy>();
+        e.enemyType = Enum.Parse<Enemy.EnemyType>(p.enemyType, true);
+        e.damageAmount = Enum.Parse<Character.RunnerCharacter.DamageType>(p.damage, true);
+        e.dieOnContact = p.dieOnContact;
+        e.numberOfLives = p.lives;
+        var bodyObject = new GameObject("Body", go.Transform, true);
+        var body = bodyObject.AddComponent<Obstacle>();
+        body.obstacleOnly = false;
+        body.enemy = e;
+        body.isDestructable = false;
+        body.pass = Enum.Parse<ObstaclePass>(p.pass, true);
+        Rules(body, p);
+        e.attachedObstacle = body;
+        Parts(bodyObject, body, p);
+        _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildMoving(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Obstacle;
+        var m = go.AddComponent<MovingObstacle>();
+        m.speed = p.speed;
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        var bodyObject = new GameObject("Body", go.Transform, true);
+        var body = bodyObject.AddComponent<Obstacle>();
+        body.obstacleOnly = true;
+        body.deadlyObstacle = true;
+        body.isDestructable = false;
+        body.pass = Enum.Parse<ObstaclePass>(p.pass, true);
+        Parts(bodyObject, body, p);
+        _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildCurrency(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Pickup;
+        AddBox(go, p.volumes[0], true);
+        var c = go.AddComponent<Currency>();
+        c.currencyType = p.kind == "diamond" ? Currency.CurrencyType.Diamond : Currency.CurrencyType.Coin;
+        c.visual = _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildBooster(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Pickup;
+        AddBox(go, p.volumes[0], true);
+        var b = go.AddComponent<PickUpBooster>();
+        b.boosterKind = p.boosterKind;
+        b.rotateSpeed = p.rotateSpeed;
+        b.rotationObject = _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildDailyPrize(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Pickup;
+        AddBox(go, p.volumes[0], true);
+        var d = go.AddComponent<DailyPrize>();
+        d.rotateSpeed = p.rotateSpeed;
+        d.visual = _looks.Attach(go.Transform, p.look);
+    }
+
+    private void BuildTrigger<T>(GameObject go, PropRecord p) where T : Behaviour, new()
+    {
+        go.Layer = GameLayers.Trigger;
+        AddBox(go, p.volumes[0], true);
+        go.AddComponent<T>();
+        _looks.Attach(go.Transform, p.look);
+    }
+
+    // ---- chunks -----------------------------------------------------------------------------------
+
+    private Template ChunkTemplate(ChunkVariant v)
+    {
+        var r = v.Record;
+        var shared = new SharedChunkData(v);
+        return new Template(v.Name, go => BuildChunk(go, v, shared)) { Data = v };
+    }
+
+    /// <summary>The entry records of a chunk, made once and shared by all its copies.</summary>
+    private sealed class SharedChunkData
+    {
+        public readonly ObstacleEntry[] Obstacles;
+        public readonly EnemyEntry[] Enemies;
+        public readonly TrackBlockerEntry[] Blockers;
+        public readonly BoosterEntry[] Boosters;
+        public readonly DynamicObstacleEntry[] Dynamic;
+        public readonly CoinPositionEntry[] Coins;
+        public readonly DailyPrizePositionEntry[] Prizes;
+        public readonly TrackSpawnOptions SpawnOptions;
+
+        public SharedChunkData(ChunkVariant v)
+        {
+            var r = v.Record;
+            Obstacles = Array.ConvertAll(r.obstacles, e => new ObstacleEntry
+            {
+                obstacleName = e.name, relativePosition = e.at, track = e.lane, minDifficultyToSpawn = e.min, maxDifficultyToSpawn = e.max,
+                correctsRespawn = e.correctsRespawn, spawnTrack = e.spawnTrack, spawnDistance = e.spawnDistance, damagesInvincibility = e.damagesInvincibility,
+            });
+            Enemies = Array.ConvertAll(r.enemies, e => new EnemyEntry
+            {
+                enemyName = e.name, relativePosition = e.at, track = e.lane, minDifficultyToSpawn = e.min, maxDifficultyToSpawn = e.max,
+            });
+            Blockers = Array.ConvertAll(r.trackBlockers, b => new TrackBlockerEntry
+            {
+                relativePosition = b.at, blockLeft = b.left, blockMid = b.mid, blockRight = b.right, blockJump = b.jump, blockSlide = b.slide,
+            });
+            Boosters = Array.ConvertAll(r.boosters, b =>
+            {
+                var e = new BoosterEntry
+                {
+                    relativePosition = b.at, track = b.lane, minDifficultyToSpawn = b.min, maxDifficultyToSpawn = b.max,
+                    BoosterClass = Enum.Parse<BoosterEntry.BoosterType>(b.kind, true),
+                    SpawnLogic = Enum.Parse<BoosterEntry.BoosterSpawnLogic>(b.logic, true),
+                };
+                e.PresentedChunks.PossibleChunkNames.AddRange(b.presented);
+                return e;
+            });
+            Dynamic = Array.ConvertAll(r.dynamicObstacles, e => new DynamicObstacleEntry
+            {
+                DynamicObstacleName = e.name, relativePosition = e.at, track = e.lane, minDifficultyToSpawn = e.min, maxDifficultyToSpawn = e.max,
+                ActivationRange = e.range,
+            });
+            Coins = Array.ConvertAll(r.coinPositions, c => new CoinPositionEntry { CoinPosition = V(c.position), MinDifficultyToSpawn = c.min, MaxDifficultyToSpawn = c.max });
+            Prizes = Array.ConvertAll(r.dailyPrizes, p => new DailyPrizePositionEntry { PrizePosition = V(p) });
+            SpawnOptions = Enum.Parse<TrackSpawnOptions>(r.spawnOptions, true);
+        }
+    }
+
+    private void BuildChunk(GameObject go, ChunkVariant v, SharedChunkData shared)
+    {
+        var r = v.Record;
+        var chunk = go.AddComponent<Chunk>();
+        var end = new GameObject("End", go.Transform, true);
+        end.Transform.LocalPosition = V(r.end, new Vector3(0f, 0f, r.length));
+        chunk.endObject = end.Transform;
+        chunk.frontNextChunks.PossibleChunkNames.AddRange(v.Front);
+        if (r.trackWidth is float tw)
+        {
+            chunk.overrideWidth = true;
+            chunk.trackWidth = tw;
+        }
+        if (r.left != null)
+        {
+            var m = new GameObject("LeftChunkPosition", go.Transform, true);
+            m.Transform.LocalPosition = new Vector3(-r.left.offset, 0f, r.left.at);
+            chunk.hasLeftChunk = true;
+            chunk.leftChunkPosition = m.Transform;
+            chunk.leftChunkRadius = r.left.radius;
+            chunk.leftNextChunks.PossibleChunkNames.AddRange(v.LeftNext);
+            chunk.spawnCoinsOnLeftChunk = r.left.coins;
+            chunk.leftChunkCoinDistance = r.left.coinDistance;
+        }
+        if (r.right != null)
+        {
+            var m = new GameObject("RightChunkPosition", go.Transform, true);
+            m.Transform.LocalPosition = new Vector3(r.right.offset, 0f, r.right.at);
+            chunk.hasRightChunk = true;
+            chunk.rightChunkPosition = m.Transform;
+            chunk.rightChunkRadius = r.right.radius;
+            chunk.rightNextChunks.PossibleChunkNames.AddRange(v.RightNext);
+            chunk.spawnCoinsOnRightChunk = r.right.coins;
+            chunk.rightChunkCoinDistance = r.right.coinDistance;
+        }
+        chunk.spawnOptions = shared.SpawnOptions;
+        chunk.obstacleArray = shared.Obstacles;
+        chunk.enemyArray = shared.Enemies;
+        chunk.trackBlockerArray = shared.Blockers;
+        chunk.boostersArray = shared.Boosters;
+        chunk.dynamicObstacles = shared.Dynamic;
+        chunk.CoinPositionEntries = shared.Coins;
+        chunk.DailyPrizePositionEntries = shared.Prizes;
+
+        var ground = r.ground;
+        if (ground.Length == 0)
+            ground = new[] { new ChunkRecord.GroundPiece { from = new[] { 0f, 0f, 0f }, to = new[] { 0f, 0f, r.length } } };
+        foreach (var g in ground) BuildGround(go.Transform, g);
+        foreach (var w in r.walls)
+        {
+            var wall = new GameObject("Wall", go.Transform, true) { Layer = GameLayers.Environment };
+            AddBox(wall, w, false);
+            if (w.look.Length > 0) _looks.Attach(wall.Transform, w.look, V(w.center), Quaternion.Identity, V(w.size, Vector3.One));
+        }
+        var platforms = new OptionalPlatformEntry[r.optionalPlatforms.Length];
+        for (int i = 0; i < platforms.Length; i++)
+        {
+            var pr = r.optionalPlatforms[i];
+            var po = new GameObject("OptionalPlatform" + i, go.Transform, true);
+            var platform = po.AddComponent<OptionalPlatform>();
+            foreach (var g in pr.ground) BuildGround(po.Transform, g);
+            foreach (var piece in pr.scenery) PlacePiece(po.Transform, piece);
+            platforms[i] = new OptionalPlatformEntry { Platform = platform, minDifficultyToSpawn = pr.min, maxDifficultyToSpawn = pr.max };
+        }
+        chunk.OptionalPlatformEntriesEntries = platforms;
+        if (r.street != null) BuildStreet(go.Transform, r);
+        foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
+    }
+
+    private void BuildGround(Transform parent, ChunkRecord.GroundPiece g)
+    {
+        var from = V(g.from);
+        var to = V(g.to);
+        var along = to - from;
+        float length = along.Length();
+        if (length < 1e-4f) return;
+        var rot = MathUtil.LookRotation(along / length);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var piece = new GameObject("Ground", parent, true) { Layer = GameLayers.Ground };
+        piece.Transform.SetLocalPositionAndRotation((from + to) * 0.5f - up * (g.thickness * 0.5f), rot);
+        var box = piece.AddComponent<BoxCollider>();
+        box.Size = new Vector3(g.width, g.thickness, length);
+        _looks.Attach(piece.Transform, g.look, Vector3.Zero, Quaternion.Identity, new Vector3(g.width, g.thickness, length));
+        if (g.markings && _looks.Has("lane_marking"))
+        {
+            // Dashed lines between the lanes, on the road's top face.
+            float w = GameModeConstants.DEFAULT_TRACK_SIZE * 0.5f;
+            for (float z = 1f; z < length - 1f; z += 4f)
+            {
+                _looks.Attach(piece.Transform, "lane_marking", new Vector3(-w, g.thickness * 0.5f + 0.01f, z - length * 0.5f + 1f), Quaternion.Identity, Vector3.One);
+                _looks.Attach(piece.Transform, "lane_marking", new Vector3(w, g.thickness * 0.5f + 0.01f, z - length * 0.5f + 1f), Quaternion.Identity, Vector3.One);
+            }
+        }
+    }
+
+    private void PlacePiece(Transform parent, ChunkRecord.PlacedPiece placed)
+        => PlacePiece(parent, _content.Scenery.Find(placed.piece)!, V(placed.position), placed.yaw);
+
+    private void PlacePiece(Transform parent, SceneryPiece piece, Vector3 position, float yaw)
+    {
+        var go = new GameObject(piece.name, parent, true);
+        go.Transform.SetLocalPositionAndRotation(position, MathUtil.Yaw(yaw));
+        if (piece.solid != null)
+        {
+            go.Layer = GameLayers.Environment;
+            AddBox(go, piece.solid, false);
+        }
+        _looks.Attach(go.Transform, piece.look);
+    }
+
+    /// <summary>Dresses both sides of the street: sidewalks, lamps and a varied row of pieces (each copy differs).</summary>
+    private void BuildStreet(Transform parent, ChunkRecord r)
+    {
+        var s = r.street!;
+        if (!_content.Scenery.streets.TryGetValue(s.style, out var style)) return;
+        float length = r.length;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            if (side < 0 ? !s.left : !s.right) continue;
+            string sideName = side < 0 ? "left" : "right";
+            // Sidewalk and verge as strips broken by the gaps (cross streets).
+            float start = 0f;
+            foreach (var (a, b) in Segments(s, sideName, length))
+            {
+                float segment = b - a;
+                if (segment <= 0.05f) continue;
+                float x = side * (4.5f + style.sidewalkWidth * 0.5f);
+                _looks.Attach(parent, style.sidewalk, new Vector3(x, 0.1f, (a + b) * 0.5f), Quaternion.Identity, new Vector3(style.sidewalkWidth, 0.2f, segment));
+                float vx = side * (4.5f + style.sidewalkWidth + style.vergeWidth * 0.5f);
+                _looks.Attach(parent, style.verge, new Vector3(vx, -0.05f, (a + b) * 0.5f), Quaternion.Identity, new Vector3(style.vergeWidth, 0.1f, segment));
+                start = a;
+                for (float z = a + 2f; z < b - 1f; z += style.lampEvery)
+                    if (style.lamp.Length > 0) PlacePiece(parent, _content.Scenery.Find(style.lamp)!, new Vector3(side * style.lampOffset, 0f, z), side < 0 ? 90f : -90f);
+                float cursor = a + Rng.Range(0f, style.gapMax);
+                while (true)
+                {
+                    var piece = _content.Scenery.Find(style.pieces[Rng.Range(0, style.pieces.Length)])!;
+                    float half = piece.footprint * 0.5f;
+                    if (cursor + piece.footprint > b) break;
+                    PlacePiece(parent, piece, new Vector3(side * style.setback, 0f, cursor + half), side < 0 ? 90f : -90f);
+                    cursor += piece.footprint + Rng.Range(style.gapMin, style.gapMax);
+                }
+            }
+            _ = start;
+        }
+    }
+
+    private static List<(float, float)> Segments(ChunkRecord.StreetSides s, string side, float length)
+    {
+        var cuts = new List<(float, float)>();
+        foreach (var g in s.gaps)
+            if (g.side == "both" || g.side == side) cuts.Add((g.from, g.to));
+        cuts.Sort((x, y) => x.Item1.CompareTo(y.Item1));
+        var result = new List<(float, float)>();
+        float at = 0f;
+        foreach (var (a, b) in cuts)
+        {
+            if (a > at) result.Add((at, MathF.Min(a, length)));
+            at = MathF.Max(at, b);
+        }
+        if (at < length) result.Add((at, length));
+        return result;
+    }
+}

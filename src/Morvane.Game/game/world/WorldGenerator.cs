@@ -1,0 +1,626 @@
+using System.Collections;
+using System.Numerics;
+using Morvane.Core.Character;
+using Morvane.Core.Props;
+using Morvane.Engine;
+using Morvane.Engine.Physics;
+using Morvane.Meta.Data;
+using Nolt.ObjectPooling;
+
+namespace Morvane.Core.World;
+
+/// <summary>
+/// Builds the endless track from chunk templates: keeps the pending spawn points at the ends and
+/// junctions of built chunks, builds every point that comes within reach, fills each new chunk,
+/// returns chunks left behind to their pools, turns the runner at junctions, and schedules
+/// boosters and daily prizes by distance.
+/// </summary>
+public sealed class WorldGenerator : Behaviour
+{
+    private static int levelLayerMask = ~0;
+
+    // ---- designer values (content/world/generator.json) ------------------------------------------
+    public Template? startingChunk;
+    public bool ignoreTutorial = true;
+    public Template? tutorialChunk;
+    public Template? coinPrefab, diamondPrefab;
+    public float diamondProbability = 0.02f;
+    public Template? trackBlockerPrefab;
+    public Template? chunkRotatorPrefab;
+    public float coinDistance = 2f;
+    public float coinRotateSpeed = 180f;
+    public int maxGenerationDistance = 50;
+    public int maxRemovalDistance = 20;
+    public bool useHashesOverPrefabs = true;
+    public bool useChunkHashesOverPrefabs = true;
+    public readonly Dictionary<string, Template> obstacleHashes = new();
+    public readonly Dictionary<string, Template> enemyHashes = new();
+    public readonly Dictionary<string, Template> dynamicObstacleHashes = new();
+    public readonly Dictionary<string, Template> chunkHashes = new();
+    public Template? magnetBooster, weaponBooster, shieldBooster;
+    public readonly List<Template> otherBoosters = new();
+    public float startBoosterSpawnDistance = 1000f;
+    public float midBoosterSpawnDistance = 2500f;
+    public Template? dailyPrizePrefab;
+    public float startDailyMinSpawnDistance = 500f, startDailyMaxSpawnDistance = 1000f;
+    public float midDailyPrizeMinSpawnDistance = 1000f, midDailyPrizeMaxSpawnDistance = 5000f;
+    public bool preloadEntitiesBeforeStart;
+    public int chunkPreloadCount, enemyPreloadCount, obstaclePreloadCount;
+
+    // ---- run-time state -----------------------------------------------------------------------
+    private List<Chunk> generatedChunks = new();
+    private List<SpawnEntry> chunksToSpawn = new();
+    private List<DespawnEntry> chunksToDespawn = new();
+    private readonly Dictionary<Chunk, DespawnEntry> despawnByChunk = new();
+    private float currentBoosterSpawnDistance;
+    private float currentDailyPrizeSpawnDistance;
+    private float currentCoinRotateAngle;
+    private List<DynamicObstacle> dynamicObstaclesWaitList = new();
+    private bool canUpdateChunks;
+    private Routine? playerRotationCoroutine;
+    private bool dictionariesBuilt;
+
+    // Reused buffers of the fill.
+    private readonly List<int> _lanes = new(3);
+    private readonly List<Vector3> _arc = new(16);
+    private readonly SpawnableChunks _presented = new();
+    private readonly List<BoosterEntry> _byRange = new(4);
+
+    /// <summary>Whether the daily rewards allow another prize on the track; without a shop no prize is placed.</summary>
+    public Func<bool>? CanSpawnMoreDailyPrizes { get; set; }
+
+    public event Action<Chunk>? ChunkGenerated;
+
+    public IReadOnlyList<Chunk> GeneratedChunks => generatedChunks;
+    public IReadOnlyList<SpawnEntry> PendingSpawnPoints => chunksToSpawn;
+    public IReadOnlyList<DynamicObstacle> DynamicObstaclesWaitList => dynamicObstaclesWaitList;
+    public float CoinDistance => coinDistance;
+    public bool IgnoreTutorial => ignoreTutorial;
+    public float CurrentTrackWidth => GameModeConstants.DEFAULT_TRACK_SIZE;
+    public float CurrentBoosterSpawnDistance => currentBoosterSpawnDistance;
+    public float CurrentDailyPrizeSpawnDistance => currentDailyPrizeSpawnDistance;
+    public bool IsTurning => playerRotationCoroutine != null && !playerRotationCoroutine.IsDone;
+
+    /// <summary>Chunks built since the scene started (the headless report).</summary>
+    public int ChunksGenerated { get; private set; }
+    /// <summary>Most chunks alive at once.</summary>
+    public int ChunksAliveMax { get; private set; }
+    /// <summary>Turns completed.</summary>
+    public int Turns { get; private set; }
+    /// <summary>Wall time of the slowest single chunk build and fill, in milliseconds.</summary>
+    public double WorstChunkBuildMs { get; private set; }
+
+    /// <summary>The layers the ground correction hits.</summary>
+    public static int LevelLayerMask
+    {
+        get => levelLayerMask;
+        set => levelLayerMask = value;
+    }
+
+    internal static void ResetStatics() => levelLayerMask = ~0;
+
+    public List<Enemy> CurrentEnemies
+    {
+        get
+        {
+            var all = new List<Enemy>();
+            foreach (var c in generatedChunks) all.AddRange(c.ParentedEnemies);
+            return all;
+        }
+    }
+
+    protected override void Start()
+    {
+        BuildDictionaries();
+        if (preloadEntitiesBeforeStart) PreloadEntities();
+        ResetChunks();
+        currentCoinRotateAngle = 0f;
+    }
+
+    private void BuildDictionaries()
+    {
+        // The name tables are dictionaries already: a duplicate name is rejected when the content loads.
+        dictionariesBuilt = true;
+    }
+
+    public void PreloadEntities()
+    {
+        foreach (var t in chunkHashes.Values) Preload(t, chunkPreloadCount);
+        foreach (var t in obstacleHashes.Values) Preload(t, obstaclePreloadCount);
+        foreach (var t in enemyHashes.Values) Preload(t, enemyPreloadCount);
+    }
+
+    private static readonly List<PoolableObject> _preload = new();
+
+    private static void Preload(Template? template, int count)
+    {
+        if (template == null || count <= 0) return;
+        _preload.Clear();
+        var away = new Vector3(0f, 0f, -500f);
+        for (int i = 0; i < count; i++)
+        {
+            var copy = template.Spawn(away);
+            (copy as Chunk)?.EnsureBatched();
+            _preload.Add(copy);
+        }
+        foreach (var p in _preload) p.Destroy();
+        _preload.Clear();
+    }
+
+    // ---- reset ----------------------------------------------------------------------------------
+
+    public void ResetChunks()
+    {
+        if (!dictionariesBuilt) BuildDictionaries();
+        if (playerRotationCoroutine != null)
+        {
+            StopRoutine(playerRotationCoroutine);
+            playerRotationCoroutine = null;
+            var runner = GameManager.PlayerCharacter;
+            if (runner != null) runner.MovementOverriden = false;
+        }
+        while (generatedChunks.Count > 0) RemoveOldChunk();
+        generatedChunks.Clear();
+        chunksToSpawn.Clear();
+        chunksToDespawn.Clear();
+        despawnByChunk.Clear();
+        dynamicObstaclesWaitList.Clear();
+        canUpdateChunks = true;
+        currentBoosterSpawnDistance = startBoosterSpawnDistance;
+        currentDailyPrizeSpawnDistance = Rng.Range(startDailyMinSpawnDistance, startDailyMaxSpawnDistance);
+        GenerateChunk();
+    }
+
+    public void GenerateChunk()
+    {
+        bool tutorialPassed = !PlayerDataManager.IsInstantiated || PlayerDataManager.Instance.TutorialPassed || ignoreTutorial;
+        var template = tutorialPassed || tutorialChunk == null ? startingChunk : tutorialChunk;
+        if (template == null)
+        {
+            Debug.LogWarning("World generator has no starting chunk.");
+            return;
+        }
+        GenerateChunk(template, Vector3.Zero, 0f, 0f);
+    }
+
+    // ---- every frame ------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var runner = GameManager.PlayerCharacter;
+        if (canUpdateChunks && runner != null && runner.IsRunning) UpdateChunks(runner.Transform.Position);
+
+        currentCoinRotateAngle = MathUtil.Wrap360(currentCoinRotateAngle + Time.DeltaTime * coinRotateSpeed);
+        Currency.RotateAngle = currentCoinRotateAngle;
+
+        if (runner != null) ActivateDynamicObstacles(runner.Transform.Position);
+    }
+
+    /// <summary>Builds what has come within reach of <paramref name="runnerPosition"/> and removes what lies behind.</summary>
+    public void UpdateChunks(Vector3 runnerPosition)
+    {
+        // Entries appended while walking are looked at in the same walk.
+        for (int i = 0; i < chunksToSpawn.Count; i++)
+        {
+            var entry = chunksToSpawn[i];
+            if (Vector3.Distance(entry.Position, runnerPosition) < maxGenerationDistance)
+            {
+                if (GenerateChunk(entry)) i--;
+            }
+        }
+        float drop = 2f * maxRemovalDistance;
+        for (int i = chunksToSpawn.Count - 1; i >= 0; i--)
+            if (Vector3.Distance(chunksToSpawn[i].Position, runnerPosition) > drop) chunksToSpawn.RemoveAt(i);
+        for (int i = chunksToDespawn.Count - 1; i >= 0; i--)
+        {
+            var e = chunksToDespawn[i];
+            if (Vector3.Distance(e.StartGlobalPosition, runnerPosition) > maxRemovalDistance
+                && Vector3.Distance(e.EndGlobalPosition, runnerPosition) > maxRemovalDistance)
+            {
+                RemoveChunk(e);
+                if (i > chunksToDespawn.Count) i = chunksToDespawn.Count;
+            }
+        }
+    }
+
+    private void ActivateDynamicObstacles(Vector3 runnerPosition)
+    {
+        for (int i = 0; i < dynamicObstaclesWaitList.Count; i++)
+        {
+            var d = dynamicObstaclesWaitList[i];
+            if (Vector3.Distance(d.Position, runnerPosition) < d.ActivationRange)
+            {
+                dynamicObstaclesWaitList.RemoveAt(i);
+                d.Activate();
+                return;
+            }
+        }
+    }
+
+    // ---- building ---------------------------------------------------------------------------------
+
+    /// <summary>Builds the chunk of a pending point; false (and the point stays) when its name is unknown.</summary>
+    public bool GenerateChunk(SpawnEntry entry)
+    {
+        Template? template;
+        if (useChunkHashesOverPrefabs)
+        {
+            if (!chunkHashes.TryGetValue(entry.ChunkNameToSpawn, out template))
+            {
+                Debug.LogWarning("Chunk " + entry.ParentChunk.Name + " missing chunk name on direction " + entry.SpawnDirection + ", got: " + entry.ChunkNameToSpawn);
+                return false;
+            }
+        }
+        else
+        {
+            template = entry.ChunkToSpawn;
+            if (template == null) return false;
+        }
+        var parent = entry.ParentChunk;
+        float angle = parent.Yaw + 90f * (int)entry.SpawnDirection - 90f;
+        float distance = parent.SpawnDistance + parent.ForwardDirection.Length();
+        GenerateChunk(template, entry.Position, angle, distance);
+        chunksToSpawn.Remove(entry);
+        return true;
+    }
+
+    public Chunk GenerateChunk(Template chunkToSpawn, Vector3 position, float rotationAngle, float spawnDistance)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var chunk = chunkToSpawn.Spawn<Chunk>(position, MathUtil.Yaw(rotationAngle), Transform);
+        chunk.EnsureBatched();
+        chunk.SpawnDistance = spawnDistance;
+        var despawn = new DespawnEntry(chunk);
+        chunksToDespawn.Add(despawn);
+        despawnByChunk[chunk] = despawn;
+
+        bool front = useChunkHashesOverPrefabs
+            ? chunk.FrontNextChunks.NextRandomChunkName.Length > 0
+            : chunk.FrontNextChunks.NextRandomChunk != null;
+        if (front) chunksToSpawn.Add(new SpawnEntry(chunk, chunk.EndGlobalPosition, SpawnDirection.Front));
+        if (chunk.HasLeftChunk && chunk.LeftChunkPosition != null)
+            chunksToSpawn.Add(new SpawnEntry(chunk, chunk.LeftChunkPosition.Position, SpawnDirection.Left));
+        if (chunk.HasRightChunk && chunk.RightChunkPosition != null)
+            chunksToSpawn.Add(new SpawnEntry(chunk, chunk.RightChunkPosition.Position, SpawnDirection.Right));
+
+        generatedChunks.Add(chunk);
+        SpawnPropsOnCurrentChunk(chunk);
+        chunk.ResetDynamicObstacles();
+        ChunksGenerated++;
+        if (generatedChunks.Count > ChunksAliveMax) ChunksAliveMax = generatedChunks.Count;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (ms > WorstChunkBuildMs && ChunksGenerated > 20) WorstChunkBuildMs = ms; // the first builds pay for the JIT
+        ChunkGenerated?.Invoke(chunk);
+        return chunk;
+    }
+
+    // ---- removal ----------------------------------------------------------------------------------
+
+    public void RemoveChunk(DespawnEntry entry)
+    {
+        if (!chunksToDespawn.Remove(entry)) return;
+        var chunk = entry.SpawnedChunk;
+        despawnByChunk.Remove(chunk);
+        generatedChunks.Remove(chunk);
+        ReturnChunk(chunk);
+    }
+
+    public void RemoveOldChunk()
+    {
+        if (generatedChunks.Count == 0) return;
+        var chunk = generatedChunks[0];
+        generatedChunks.RemoveAt(0);
+        if (despawnByChunk.Remove(chunk, out var entry)) chunksToDespawn.Remove(entry);
+        ReturnChunk(chunk);
+    }
+
+    private void ReturnChunk(Chunk chunk)
+    {
+        // A dynamic obstacle that never activated must not stay on the wait list: its copy goes back
+        // to the pool and may be handed out again elsewhere.
+        var dyn = chunk.ParentedDynamicObstacles;
+        for (int i = 0; i < dyn.Count; i++) dynamicObstaclesWaitList.Remove(dyn[i]);
+        chunk.DestoryParentedProps();
+        GameManager.PlayerCharacter?.ForgetChunk(chunk);
+        chunk.Destroy();
+    }
+
+    // ---- turning ----------------------------------------------------------------------------------
+
+    public void RotateWorld(ChunkRotator rotator)
+    {
+        var runner = GameManager.PlayerCharacter;
+        if (runner == null) return;
+        if (rotator.IsLeft) runner.SetTrackBlockers(false, true, true, false, false);
+        else runner.SetTrackBlockers(true, true, false, false, false);
+        if (playerRotationCoroutine != null) StopRoutine(playerRotationCoroutine);
+        playerRotationCoroutine = StartRoutine(TurnRoutine(runner, rotator.IsLeft, rotator.Radius, rotator.RotationPosition));
+    }
+
+    private IEnumerator TurnRoutine(RunnerCharacter runner, bool left, float radius, Vector3 centre)
+    {
+        runner.MovementOverriden = true;
+        float sign = left ? -1f : 1f;
+        float speed = MathF.Max(runner.CurrentSpeed, 0.01f);
+        float duration = radius * MathF.PI * 0.5f / speed;
+        float angleLeft = sign * 90f;
+        float finalYaw = MathUtil.ToEulerDegrees(runner.Transform.Rotation).Y + angleLeft;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            float dt = Time.DeltaTime;
+            elapsed += dt;
+            float step = MathF.Min(duration > 0f ? dt * 90f / duration : 90f, MathF.Abs(angleLeft));
+            angleLeft -= sign * step;
+            runner.Transform.RotateAround(centre, Vector3.UnitY, sign * step);
+            yield return null;
+        }
+        runner.SetTrackBlockers(false, false, false, false, false);
+        runner.Transform.Rotation = MathUtil.Yaw(finalYaw);
+        runner.MovementOverriden = false;
+        playerRotationCoroutine = null;
+        Turns++;
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    public Enemy? ClosestEnemy(Transform origin)
+    {
+        for (int i = 0; i < generatedChunks.Count; i++)
+        {
+            var e = generatedChunks[i].ClosestEnemy(origin);
+            if (e != null) return e;
+        }
+        return null;
+    }
+
+    public Enemy? ClosestEnemy(Transform origin, int track)
+    {
+        for (int i = 0; i < generatedChunks.Count; i++)
+        {
+            var e = generatedChunks[i].ClosestEnemy(origin, track);
+            if (e != null) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The ground under <paramref name="position"/>: a ray down from 10 units above, 20 long.</summary>
+    public static Vector3 GetCorrectedSpawnPosition(Vector3 position)
+    {
+        var origin = position + new Vector3(0f, 10f, 0f);
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, 20f, levelLayerMask, QueryTriggerInteraction.Ignore))
+            return hit.Point;
+        return position;
+    }
+
+    // ---- fill -------------------------------------------------------------------------------------
+
+    public void SpawnPropsOnCurrentChunk(Chunk chunk)
+    {
+        var s = chunk.StartGlobalPosition;
+        float length = chunk.Length;
+        float d = GameManager.DifficultyCoefficent;
+        float w = CurrentTrackWidth;
+        var f = chunk.ForwardDirectionNormalized;
+        var r = chunk.RightDirectionNormalized;
+        var rotation = chunk.Rotation;
+
+        foreach (var p in chunk.OptionalPlatformEntriesEntries)
+            p.Platform?.SetState(p.InWindow(d));
+
+        switch (chunk.SpawnOptions)
+        {
+            case TrackSpawnOptions.None:
+                break;
+            case TrackSpawnOptions.Custom:
+                foreach (var c in chunk.CoinPositionEntries)
+                {
+                    if (!c.InWindow(d)) continue;
+                    var pos = s + Vector3.Transform(c.CoinPosition, rotation);
+                    if (MathF.Abs(c.CoinPosition.Y) < 0.1f) pos = GetCorrectedSpawnPosition(pos);
+                    PlaceCurrency(chunk, pos);
+                }
+                break;
+            default:
+                if (GetRandomTrackCoordinate(chunk, chunk.SpawnOptions, out int lane) && coinDistance > 0f)
+                {
+                    for (int c = 0; c < length / coinDistance; c++)
+                        PlaceCurrency(chunk, GetCorrectedSpawnPosition(s + f * (c * coinDistance) + r * (lane * w)));
+                }
+                break;
+        }
+
+        foreach (var o in chunk.obstacleArray)
+        {
+            var template = useHashesOverPrefabs ? Lookup(obstacleHashes, o.obstacleName) : o.obstacle;
+            if (template == null)
+            {
+                Debug.LogWarning("Chunk <color=yellow>" + chunk.Name + "</color> settings missing obstacle prefab");
+                continue;
+            }
+            if (!o.InWindow(d)) continue;
+            var obstacle = template.Spawn<Obstacle>(chunk.GetGlobalSpawnPosition(o.LocalSpawnPosition(length, w), true), rotation);
+            chunk.ParentedObstacles.Add(obstacle);
+            obstacle.ParentedChunk = chunk;
+            obstacle.SetObstacleProperties(o.correctsRespawn, o.spawnTrack, o.spawnDistance, o.damagesInvincibility);
+        }
+
+        foreach (var e in chunk.enemyArray)
+        {
+            var template = useHashesOverPrefabs ? Lookup(enemyHashes, e.enemyName) : e.enemy;
+            if (template == null)
+            {
+                Debug.LogWarning("Chunk <color=yellow>" + chunk.Name + "</color> settings missing enemy prefab");
+                continue;
+            }
+            if (!e.InWindow(d)) continue;
+            var enemy = template.Spawn<Enemy>(chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), true), rotation);
+            enemy.Initialize(e.track);
+            enemy.ParentChunk = chunk;
+            chunk.ParentedEnemies.Add(enemy);
+        }
+
+        if (trackBlockerPrefab != null)
+        {
+            foreach (var b in chunk.trackBlockerArray)
+            {
+                var pos = GetCorrectedSpawnPosition(s + Vector3.Transform(Vector3.UnitZ, rotation) * (length * b.relativePosition));
+                var blocker = trackBlockerPrefab.Spawn<TrackBlocker>(pos, rotation);
+                blocker.blockLeft = b.blockLeft;
+                blocker.blockMid = b.blockMid;
+                blocker.blockRight = b.blockRight;
+                blocker.blockJump = b.blockJump;
+                blocker.blockSlide = b.blockSlide;
+                chunk.ParentedTrackBlockers.Add(blocker);
+            }
+        }
+
+        SpawnBoosters(chunk, length, w, d);
+        SpawnDailyPrize(chunk);
+
+        foreach (var e in chunk.DynamicObstacles)
+        {
+            if (e.DynamicObstacle == null && string.IsNullOrEmpty(e.DynamicObstacleName)) continue;
+            if (!e.InWindow(d)) continue;
+            var template = useHashesOverPrefabs ? Lookup(dynamicObstacleHashes, e.DynamicObstacleName) : e.DynamicObstacle;
+            if (template == null) continue;
+            var dyn = template.Spawn<DynamicObstacle>(chunk.GetGlobalSpawnPosition(e.LocalSpawnPosition(length, w), false), rotation);
+            dyn.ActivationRange = e.ActivationRange;
+            dynamicObstaclesWaitList.Add(dyn);
+            dyn.ParentChunk = chunk;
+            chunk.ParentedDynamicObstacles.Add(dyn);
+        }
+
+        if (chunk.HasLeftChunk) PlaceTurn(chunk, true);
+        if (chunk.HasRightChunk) PlaceTurn(chunk, false);
+    }
+
+    private static Template? Lookup(Dictionary<string, Template> table, string name)
+        => name != null && table.TryGetValue(name, out var t) ? t : null;
+
+    private void PlaceCurrency(Chunk chunk, Vector3 position)
+    {
+        var template = GetCorrectCurrency();
+        if (template == null) return;
+        var coin = template.Spawn<Currency>(position, Quaternion.Identity);
+        coin.ParentChunk = chunk;
+        chunk.ParentedCoins.Add(coin);
+    }
+
+    private void PlaceTurn(Chunk chunk, bool left)
+    {
+        var c = chunk.TurnCentre(left);
+        if (chunkRotatorPrefab != null)
+        {
+            var go = chunkRotatorPrefab.Instantiate(chunk.Transform, false);
+            go.Transform.SetPositionAndRotation(GetCorrectedSpawnPosition(chunk.TurnTriggerPosition(left)), chunk.Rotation);
+            var rotator = go.GetComponent<ChunkRotator>();
+            rotator?.SetState(left, left ? chunk.LeftChunkRadius : chunk.RightChunkRadius, c, chunk);
+            go.SetActive(true);
+        }
+        _arc.Clear();
+        chunk.AppendRotationCoinPositions(left, _arc);
+        for (int i = 0; i < _arc.Count; i++) PlaceCurrency(chunk, GetCorrectedSpawnPosition(_arc[i]));
+    }
+
+    /// <summary>
+    /// The lane of a coin line. False when no lane is left: a chunk whose obstacles fill all three
+    /// lanes gets no line rather than a line through its obstacles.
+    /// </summary>
+    public bool GetRandomTrackCoordinate(Chunk chunk, TrackSpawnOptions options, out int lane)
+    {
+        _lanes.Clear();
+        switch (options)
+        {
+            case TrackSpawnOptions.Random:
+                _lanes.Add(-1); _lanes.Add(0); _lanes.Add(1);
+                break;
+            case TrackSpawnOptions.RandomWithNoObstacles:
+                _lanes.Add(-1); _lanes.Add(0); _lanes.Add(1);
+                foreach (var o in chunk.obstacleArray) _lanes.Remove((int)o.track);
+                break;
+            case TrackSpawnOptions.Left: _lanes.Add(-1); break;
+            case TrackSpawnOptions.Middle: _lanes.Add(0); break;
+            case TrackSpawnOptions.Right: _lanes.Add(1); break;
+            default:
+                throw new ArgumentOutOfRangeException("spawnOptions", options, "Not a coin line option.");
+        }
+        if (_lanes.Count == 0)
+        {
+            lane = 0;
+            return false;
+        }
+        lane = _lanes[Rng.Range(0, _lanes.Count)];
+        return true;
+    }
+
+    public Template? GetCorrectCurrency() => Rng.Value < diamondProbability ? diamondPrefab : coinPrefab;
+
+    public Template? GetCorrectBooster(BoosterEntry entry) => entry.BoosterClass switch
+    {
+        BoosterEntry.BoosterType.Magnet => magnetBooster,
+        BoosterEntry.BoosterType.Weapon => weaponBooster,
+        BoosterEntry.BoosterType.Shield => shieldBooster,
+        BoosterEntry.BoosterType.Other => otherBoosters.Count == 0 ? null : otherBoosters[Rng.Range(0, otherBoosters.Count)],
+        _ => throw new ArgumentOutOfRangeException(nameof(entry), entry.BoosterClass, "Unknown booster kind."),
+    };
+
+    private void SpawnBoosters(Chunk chunk, float length, float w, float d)
+    {
+        var entries = chunk.boostersArray;
+        if (entries.Length == 0) return;
+        foreach (var b in entries)
+            if (b.SpawnLogic == BoosterEntry.BoosterSpawnLogic.Always && b.InWindow(d)) PlaceBooster(chunk, b, length, w);
+
+        bool anyPresented = false;
+        foreach (var b in entries) anyPresented |= b.SpawnLogic == BoosterEntry.BoosterSpawnLogic.ByPresentedChunks;
+        if (anyPresented)
+        {
+            _presented.Clear();
+            foreach (var e in chunksToSpawn)
+            {
+                if (e.ParentChunk != chunk) continue;
+                if (e.ChunkNameToSpawn.Length > 0) _presented.PossibleChunkNames.Add(e.ChunkNameToSpawn);
+                if (e.ChunkToSpawn != null) _presented.PossibleChunks.Add(e.ChunkToSpawn);
+            }
+            foreach (var b in entries)
+                if (b.SpawnLogic == BoosterEntry.BoosterSpawnLogic.ByPresentedChunks && b.InWindow(d) && b.PresentedChunks.Intersects(_presented))
+                    PlaceBooster(chunk, b, length, w);
+        }
+
+        if (currentBoosterSpawnDistance < chunk.SpawnDistance)
+        {
+            _byRange.Clear();
+            foreach (var b in entries)
+                if (b.SpawnLogic == BoosterEntry.BoosterSpawnLogic.ByRange && b.InWindow(d)) _byRange.Add(b);
+            if (_byRange.Count > 0 && otherBoosters.Count > 0)
+            {
+                PlaceBooster(chunk, _byRange[Rng.Range(0, _byRange.Count)], length, w);
+                currentBoosterSpawnDistance += midBoosterSpawnDistance;
+            }
+        }
+    }
+
+    private void PlaceBooster(Chunk chunk, BoosterEntry entry, float length, float w)
+    {
+        var template = GetCorrectBooster(entry);
+        if (template == null) return;
+        var pickup = template.Spawn<PickUpBooster>(chunk.GetGlobalSpawnPosition(entry.LocalSpawnPosition(length, w), true), chunk.Rotation);
+        pickup.ParentChunk = chunk;
+        chunk.ParentedPickUpBoosters.Add(pickup);
+    }
+
+    private void SpawnDailyPrize(Chunk chunk)
+    {
+        var gate = CanSpawnMoreDailyPrizes;
+        if (gate == null || dailyPrizePrefab == null) return;
+        var spots = chunk.DailyPrizePositionEntries;
+        if (!(currentDailyPrizeSpawnDistance < chunk.SpawnDistance) || spots.Length == 0 || !gate()) return;
+        var spot = spots[Rng.Range(0, spots.Length)];
+        var pos = GetCorrectedSpawnPosition(chunk.StartGlobalPosition + Vector3.Transform(spot.PrizePosition, chunk.Rotation));
+        var prize = dailyPrizePrefab.Spawn<DailyPrize>(pos, chunk.Rotation);
+        prize.ParentChunk = chunk;
+        chunk.ParentedDailyPrizes.Add(prize);
+        currentDailyPrizeSpawnDistance += Rng.Range(midDailyPrizeMinSpawnDistance, midDailyPrizeMaxSpawnDistance);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Nolt.CameraCast;
+
+public enum CameraTransitionType
+{
+    Linear = 0,
+    Animation = 1,
+}

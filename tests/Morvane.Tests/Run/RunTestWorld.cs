@@ -1,0 +1,56 @@
+using Morvane.Core;
+using Morvane.Core.Camera;
+using Morvane.Core.Content;
+using Morvane.Core.Props;
+using Morvane.Core.World;
+using Nolt.Support;
+
+namespace Morvane.Tests.Run;
+
+/// <summary>The run's static state, reset through <see cref="TestWorld"/>; and the shipped content, found from the test folder.</summary>
+public static class RunTestWorld
+{
+    private static bool _registered;
+    private static GameContent? _content;
+
+    public static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        TestWorld.ExtraResets.Add(ResetRunStatics);
+    }
+
+    private static void ResetRunStatics()
+    {
+        GameManager.ResetStatics();
+        TouchDetector.ResetEvents();
+        DoorsOpening.ResetStatics();
+        MovingObstacle.ResetStatics();
+        Enemy.ResetStatics();
+        Currency.ResetStatics();
+        PickUpBooster.ResetStatics();
+        DailyPrize.ResetStatics();
+        WorldGenerator.ResetStatics();
+        StaticState.ResetAll();
+    }
+
+    public static Morvane.Engine.EngineLoop Reset(int seed = 12345)
+    {
+        Register();
+        return TestWorld.Reset(seed);
+    }
+
+    public static string ContentRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "world")))
+                dir = dir.Parent;
+            return dir == null ? throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory) : Path.Combine(dir.FullName, "content");
+        }
+    }
+
+    /// <summary>The shipped content, loaded once (it is read-only).</summary>
+    public static GameContent Content => _content ??= GameContent.Load(ContentRoot);
+}
