@@ -73,14 +73,15 @@ public sealed class UiBenchmark : IBenchmark
         for (int i = 0; i < 600; i++) { nextScore(); Frame(); }
         Measure("score label changes every frame", 3000, Frame, nextScore);
 
-        // A resize: the frame after the size changes, alternating between two window shapes.
+        // A resize: the frame after the size changes, alternating between a wide and an ultra-wide window.
         const int resizes = 40;
         double resizeMs = 0, worst = 0;
         long resizeBytes = 0;
+        long lines0 = Text.LineBreakCount;
         for (int i = 0; i < resizes; i++)
         {
             for (int j = 0; j < 20; j++) Frame();
-            if (i % 2 == 0) Screen.SetSize(1600, 900); else Screen.SetSize(1280, 720);
+            if (i % 2 == 0) Screen.SetSize(1920, 800); else Screen.SetSize(1280, 720);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             Frame();
@@ -89,16 +90,19 @@ public sealed class UiBenchmark : IBenchmark
             resizeMs += ms;
             worst = Math.Max(worst, ms);
         }
-        Console.WriteLine($"window resized once: {resizeMs / resizes:F4} ms for that frame (worst {worst:F3} ms), {resizeBytes / (double)resizes:F1} bytes");
+        Console.WriteLine($"window resized once: {resizeMs / resizes:F4} ms for that frame (worst {worst:F3} ms), {resizeBytes / (double)resizes:F1} bytes; "
+            + $"{(Text.LineBreakCount - lines0) / (double)(resizes * 21):F2} line layouts per frame around the resizes");
         Console.WriteLine($"(drew {renderer.Commands} commands, {renderer.Glyphs} glyphs in all)");
     }
 
     private static void Measure(string what, int frames, Action frame, Action? beforeFrame)
     {
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        int gc0 = GC.CollectionCount(0);
+        var sw = new Stopwatch();
         double worst = 0;
-        var sw = Stopwatch.StartNew();
+        int gc0 = GC.CollectionCount(0);
+        long p0 = Text.ParseCount, l0 = Text.LineBreakCount;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -108,7 +112,8 @@ public sealed class UiBenchmark : IBenchmark
         }
         sw.Stop();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds / frames:F4} ms/frame, worst {worst:F3} ms, {(a1 - a0) / (double)frames:F2} bytes/frame, {GC.CollectionCount(0) - gc0} gen-0 collections");
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds / frames:F4} ms/frame, worst {worst:F3} ms, {(a1 - a0) / (double)frames:F2} bytes/frame, {GC.CollectionCount(0) - gc0} gen-0 collections, "
+            + $"{(Text.ParseCount - p0) / (double)frames:F2} text parses and {(Text.LineBreakCount - l0) / (double)frames:F2} line layouts per frame");
     }
 
     /// <summary>The HUD (top bar, boosters) and a menu panel (buttons, slider, list, pages); returns the score label.</summary>
@@ -156,6 +161,12 @@ public sealed class UiBenchmark : IBenchmark
         var hearts = UiBuilder.Row(root, "Hearts", 4f);
         hearts.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -80), new Vector2(140, 40));
         for (int i = 0; i < 3; i++) UiBuilder.Icon(hearts.Transform, "Heart" + i, i < 2 ? UiIcon.Heart : UiIcon.HeartEmpty, 36);
+
+        // A wrapped hint across the bottom: its lines follow the window's width.
+        var hint = UiBuilder.Label(root, "Hint", "Swipe left or right to change lanes, up to jump, down to slide; <color=#ffd24a>tap</color> a zombie to strike it", 22);
+        hint.RectTransform.Stretch(20, 10, 20, 0);
+        hint.RectTransform.AnchorMax = new Vector2(1, 0);
+        hint.RectTransform.SizeDelta = new Vector2(-40, 60);
 
         // The menu panel on the right: title, buttons, a slider, a list and a page list.
         var panel = UiBuilder.Panel(root, "Menu", PanelColor);

@@ -91,6 +91,9 @@ public sealed class Text : Graphic
     private float _lineHeight;
     private int _shownLines;
 
+    /// <summary>Text parses and line breaks done so far by all labels (the benchmark and tests watch these stay still on a steady screen).</summary>
+    internal static long ParseCount, LineBreakCount;
+
     internal const string EllipsisText = "…";
 
     internal float UsedFontSize => _usedSize;
@@ -148,6 +151,7 @@ public sealed class Text : Graphic
     /// <summary>Breaks the text into lines at the font size it is drawn at (smaller with best fit) and returns that size.</summary>
     private float FitLines(ITextMeasurer m, float width, float height, out float lineHeight)
     {
+        LineBreakCount++;
         float size = MathF.Max(1f, FontSize);
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
         while (true)
@@ -297,6 +301,7 @@ public sealed class Text : Graphic
         _pText = s;
         _pRich = RichText;
         _parseVersion++;
+        ParseCount++;
     }
 
     private bool TryTag(ReadOnlySpan<char> tag, ref int current)

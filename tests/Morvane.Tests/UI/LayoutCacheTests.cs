@@ -65,6 +65,28 @@ public class LayoutCacheTests
     }
 
     [Fact]
+    public void LabelsInGroupsAreNotLaidOutAgainWhileNothingChanges()
+    {
+        var (label, after) = LabelInRow("<color=#ffd24a>1 250</color> coins");
+        var button = UiBuilder.Button(after.Transform.Parent!, "Play", "Play", Color.White);
+        var column = UiFixture.Node("column", after.Transform.Parent!);
+        column.GameObject.AddComponent<VerticalLayoutGroup>();
+        var wrapped = UiFixture.Node("wrapped", column.Transform).GameObject.AddComponent<Text>();
+        wrapped.Value = "a longer text that wraps over several lines";
+        TestWorld.Step(3);
+        long parses = Text.ParseCount, lines = Text.LineBreakCount;
+        TestWorld.Step(10);
+        Assert.Equal(parses, Text.ParseCount);
+        Assert.Equal(lines, Text.LineBreakCount);
+
+        label.Value = "<color=#ffd24a>1 300</color> coins"; // one label changes: only it is laid out again
+        TestWorld.Step(10);
+        Assert.Equal(parses + 1, Text.ParseCount);
+        Assert.True(Text.LineBreakCount - lines <= 2, "preferred height and drawing of the one label");
+        Assert.NotNull(button);
+    }
+
+    [Fact]
     public void TextChangedWhileHiddenIsMeasuredAgainWhenShown()
     {
         var (label, after) = LabelInRow("Hello");
