@@ -12,3 +12,68 @@ public sealed class ContentTests
         Assert.Contains("bunker_start", c.Chunks.Keys);
     }
 }
+
+public sealed class ContentProblemTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "morvane-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentProblemTests()
+    {
+        Copy(RunTestWorld.ContentRoot, _root);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    private void Edit(string file, string from, string to)
+    {
+        var path = Path.Combine(_root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    private string Problems()
+    {
+        var ex = Assert.Throws<Morvane.Core.Content.ContentException>(() => Morvane.Core.Content.GameContent.Load(_root));
+        return ex.Message;
+    }
+
+    [Theory]
+    [InlineData("run/runner.json", "\"runningSpeed\": 13", "\"runningSpeed\": -1", "run/runner.json: runningSpeed: must be greater than 0")]
+    [InlineData("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"", "run/runner.json:")]
+    [InlineData("run/game.json", "\"accelerationDuration\": 240", "\"accelerationDuration\": \"long\"", "run/game.json: at accelerationDuration")]
+    [InlineData("world/generator.json", "\"coin\": \"coin\"", "\"coin\": \"gold_bar\"", "world/generator.json: coin: names no prop in world/props.json: 'gold_bar'")]
+    [InlineData("world/chunks/street_plain.json", "\"name\": \"barrel\"", "\"name\": \"coin\"", "world/chunks/street_plain.json: obstacles[0].name: 'coin' is a coin, not a obstacle")]
+    [InlineData("run/camera.json", "\"nextOperatorName\": \"run\"", "\"nextOperatorName\": \"rnu\"", "run/camera.json: transitions[1].nextOperatorName: names no camera operator: 'rnu'")]
+    public void ABrokenValueNamesItsFileAndField(string file, string from, string to, string expected)
+    {
+        Edit(file, from, to);
+        Assert.Contains(expected, Problems());
+    }
+
+    [Fact]
+    public void TablesThatTurnTwiceTheSameWayAreRefused()
+    {
+        // After a left turn the west-bound streets may only turn right; letting them turn left folds the track back.
+        Edit("world/chunks/street_plain.json", "\"junction_right.W\"", "\"junction_left\"");
+        Assert.Contains("the track would fold back onto itself", Problems());
+    }
+
+    [Fact]
+    public void AChunkWithNothingToFollowIsRefused()
+    {
+        File.WriteAllText(Path.Combine(_root, "world/chunks/dead.json"), "{ \"name\": \"dead\", \"length\": 20 }");
+        Edit("world/chunks/bunker_start.json", "\"front\": [", "\"front\": [\"dead\", ");
+        Assert.Contains("world/chunks/dead.json: dead: the track ends here", Problems());
+    }
+}

@@ -4,19 +4,42 @@ using Morvane.Engine.Platform;
 
 namespace Morvane.Tests.Run;
 
+/// <summary>The whole game on the headless engine, played by the autopilot through scripted swipes.</summary>
 public sealed class GameSmokeTests
 {
-    [Fact]
-    public void BotPlaysFromTheBunker()
+    private static Dictionary<string, object?> Play(int seed, float seconds)
     {
-        RunTestWorld.Reset(7);
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 7 });
-        TestWorld.Run(12f);
+        RunTestWorld.Reset(seed);
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = seed });
+        TestWorld.Run(seconds);
         var report = new Dictionary<string, object?>();
         HostReport.Fill(report);
-        var runner = GameManager.PlayerCharacter!;
-        Assert.True(GameManager.IsInGame);
-        Assert.True((double)report["distance"]! > 20, "distance " + report["distance"] + " at " + runner.Transform.Position + " chunks " + report["chunksGenerated"] + " errors " + Debug.ErrorCount);
-        Assert.Equal(0, Debug.ErrorCount);
+        report["position"] = GameManager.PlayerCharacter!.Transform.Position.ToString();
+        report["errors"] = Debug.ErrorCount;
+        return report;
+    }
+
+    [Fact]
+    public void TheAutopilotLeavesTheBunkerRunsAndTurns()
+    {
+        var r = Play(7, 60f);
+        Assert.Equal(0, r["errors"]);
+        Assert.True((double)r["distance"]! > 500, "distance " + r["distance"]);
+        Assert.True((int)r["turns"]! >= 1, "turns " + r["turns"]);
+        Assert.InRange((int)r["chunksAliveMax"]!, 3, 30);
+        var pools = (SortedDictionary<string, int>)r["pools"]!;
+        Assert.True(pools["coin"] > 0);
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameRun()
+    {
+        var a = Play(11, 25f);
+        var b = Play(11, 25f);
+        Assert.Equal(a["distance"], b["distance"]);
+        Assert.Equal(a["position"], b["position"]);
+        Assert.Equal(a["chunksGenerated"], b["chunksGenerated"]);
+        var c = Play(12, 25f);
+        Assert.NotEqual(a["position"], c["position"]);
     }
 }

@@ -29,6 +29,9 @@ public sealed class TouchDetector : Behaviour
 
     public int ActiveTouchCount => activeTouches?.Count ?? 0;
 
+    /// <summary>Raises a swipe as if a finger had made it (tests of the listeners).</summary>
+    internal static void SwipeDetectedForTests(SwipeData swipe) => SwipeDetected?.Invoke(swipe);
+
     internal static void ResetEvents()
     {
         SwipeDetected = null;

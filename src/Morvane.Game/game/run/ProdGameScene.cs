@@ -48,7 +48,7 @@ public static class ProdGameScene
         _ = pivot;
     }
 
-    private static RunnerCharacter BuildRunner(GameContent content, LookBuilder looks)
+    internal static RunnerCharacter BuildRunner(GameContent content, LookBuilder looks)
     {
         var s = content.Runner;
         var go = new GameObject("Runner", null, false) { Layer = GameLayers.Runner };
@@ -75,7 +75,7 @@ public static class ProdGameScene
         return runner;
     }
 
-    private static RunnerCameraPosition BuildCameras(GameContent content, RunnerCharacter runner)
+    internal static RunnerCameraPosition BuildCameras(GameContent content, RunnerCharacter runner)
     {
         var c = content.Camera;
         var pivotObject = new GameObject("CameraPivot");

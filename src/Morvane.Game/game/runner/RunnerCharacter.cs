@@ -258,6 +258,8 @@ public sealed class RunnerCharacter : Behaviour
         // A runner that is still rising has just taken off; at small frame times the ground is still
         // within reach on the next frame, which must not count as a landing.
         bool grounded = IsGrounded && verticalSpeed <= 0f;
+        float startSpeed = verticalSpeed;
+        bool tookOff = false;
         if (grounded)
         {
             verticalSpeed = 0f;
@@ -267,6 +269,7 @@ public sealed class RunnerCharacter : Behaviour
                 currentJumpTime = 0f;
                 isJumpingFrame = false;
                 isJumpMarkedReverted = false;
+                tookOff = true;
             }
             else
             {
@@ -300,7 +303,22 @@ public sealed class RunnerCharacter : Behaviour
                 verticalSpeed += g * dt * speedCoefficient;
             }
         }
-        if (verticalSpeed != 0f) characterController.Move(new Vector3(0f, verticalSpeed * dt, 0f));
+        // The mean of the speeds before and after this frame's gravity: the exact path for a constant
+        // pull, so a jump reaches the same height at 30 and at 144 frames a second.
+        float moveSpeed;
+        if (tookOff)
+        {
+            // The take-off frame is already a frame of flight: it pays its share of gravity too.
+            float a = speedCoefficient * jumpUpCurve.Evaluate(0f) * g;
+            moveSpeed = verticalSpeed + 0.5f * a * dt;
+            verticalSpeed += a * dt;
+            currentJumpTime = dt;
+        }
+        else
+        {
+            moveSpeed = grounded ? verticalSpeed : 0.5f * (startSpeed + verticalSpeed);
+        }
+        if (moveSpeed != 0f) characterController.Move(new Vector3(0f, moveSpeed * dt, 0f));
         // Standing: settle onto the ground found below instead of hovering within the grounded margin.
         else if (grounded && _groundGap > 0.005f) characterController.Move(new Vector3(0f, -_groundGap, 0f));
     }

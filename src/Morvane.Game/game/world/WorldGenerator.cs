@@ -424,7 +424,9 @@ public sealed class WorldGenerator : Behaviour
             default:
                 if (GetRandomTrackCoordinate(chunk, chunk.SpawnOptions, out int lane) && coinDistance > 0f)
                 {
-                    for (int c = 0; c < length / coinDistance; c++)
+                    // A hair under the quotient: a turned chunk's length comes out a few millionths long.
+                    float count = length / coinDistance - 1e-4f;
+                    for (int c = 0; c < count; c++)
                         PlaceCurrency(chunk, GetCorrectedSpawnPosition(s + f * (c * coinDistance) + r * (lane * w)));
                 }
                 break;
