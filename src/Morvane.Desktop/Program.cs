@@ -77,7 +77,7 @@ public static class Program
             fonts = FontLibrary.Load(options.FontPath);
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
-            overlay = new MessageOverlay(fonts.HasCyrillic ? fonts.DefaultFont : null);
+            overlay = new MessageOverlay(fonts);
             MetaBoot.Start(ContentRoot);
             if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
             else BootGame(options);

@@ -14,7 +14,18 @@ public abstract class Component
 
     public string Name => _gameObject?.Name ?? "";
 
-    public bool IsDestroyed { get; internal set; }
+    private bool _destroyed;
+
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            if (_gameObject != null) _gameObject.ComponentVersion++;
+        }
+    }
 
     /// <summary>True once Awake has run (or would have, for a plain component).</summary>
     internal bool Awoken;

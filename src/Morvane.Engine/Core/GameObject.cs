@@ -46,6 +46,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped when a component is added, destroyed or removed, so that systems can keep lookups between frames.</summary>
+    internal int ComponentVersion;
+
     /// <summary>The template this object is a copy of (null for objects built by hand).</summary>
     public Template? SourceTemplate { get; internal set; }
 
@@ -95,6 +98,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to destroyed '" + Name + "'.");
         component.Attach(this);
         _components.Add(component);
+        ComponentVersion++;
         if (ActiveInHierarchy) EngineLoop.Current.Wake(component);
         return component;
     }
@@ -171,7 +175,11 @@ public sealed class GameObject
 
     internal void RemoveComponentDeferred(Component c) => EngineLoop.Current.QueueComponentDestroy(c);
 
-    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+    internal void RemoveComponentNow(Component c)
+    {
+        _components.Remove(c);
+        ComponentVersion++;
+    }
 
     // ---- activation -----------------------------------------------------------------------
 

@@ -34,7 +34,7 @@ public abstract class LayoutGroup : Behaviour
             if (!go.ActiveSelf) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt == null) continue;
-            var le = go.GetComponent<LayoutElement>();
+            var le = rt.ElementPart;
             if (le != null && le.Enabled && le.IgnoreLayout) continue;
             _children.Add(rt);
         }
@@ -151,7 +151,7 @@ public abstract class LayoutGroup : Behaviour
 
     private float Flexible(RectTransform c, bool expand)
     {
-        var le = c.GetComponent<LayoutElement>();
+        var le = c.ElementPart;
         if (le != null && le.Enabled)
         {
             float f = Horizontal ? le.FlexibleWidth : le.FlexibleHeight;
@@ -171,22 +171,22 @@ public abstract class LayoutGroup : Behaviour
 
     internal static float PreferredWidth(RectTransform rt)
     {
-        var le = rt.GetComponent<LayoutElement>();
+        var le = rt.ElementPart;
         if (le != null && le.Enabled && le.PreferredWidth >= 0f) return le.PreferredWidth;
-        var g = EnabledOn(rt.GameObject);
+        var g = rt.EnabledLayoutGroup;
         if (g != null) return g.Horizontal ? g.PreferredMain(rt.SizeDelta.Y) : g.PreferredCross();
-        var t = rt.GetComponent<Text>();
+        var t = rt.TextPart;
         if (t != null && t.Enabled && (le == null || !le.Enabled)) return t.GetPreferredWidth();
         return rt.SizeDelta.X;
     }
 
     internal static float PreferredHeight(RectTransform rt, float width)
     {
-        var le = rt.GetComponent<LayoutElement>();
+        var le = rt.ElementPart;
         if (le != null && le.Enabled && le.PreferredHeight >= 0f) return le.PreferredHeight;
-        var g = EnabledOn(rt.GameObject);
+        var g = rt.EnabledLayoutGroup;
         if (g != null) return g.Horizontal ? g.PreferredCross() : g.PreferredMain(width);
-        var t = rt.GetComponent<Text>();
+        var t = rt.TextPart;
         if (t != null && t.Enabled) return t.GetPreferredHeight(width);
         return rt.SizeDelta.Y;
     }

@@ -28,6 +28,84 @@ public sealed class RectTransform : Component
     internal UiRect DrivenRect;
     internal int DrivenFrame = -1;
 
+    // The interface components of this object that layout and drawing ask for every frame, found once
+    // and again only when the object's components change: a scan per question costs more than the
+    // layout itself on a screen of a few hundred widgets.
+    private int _partsVersion = -1;
+    private CanvasGroup? _group;
+    private Canvas? _canvas;
+    private RectMask? _mask;
+    private LayoutElement? _element;
+    private Text? _text;
+    private GraphicRaycaster? _raycaster;
+    private LayoutGroup[] _layoutGroups = Array.Empty<LayoutGroup>();
+    private Graphic[] _graphics = Array.Empty<Graphic>();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void EnsureParts()
+    {
+        if (_partsVersion != GameObject.ComponentVersion) FindParts();
+    }
+
+    private void FindParts()
+    {
+        var go = GameObject;
+        _group = null; _canvas = null; _mask = null; _element = null; _text = null; _raycaster = null;
+        int groups = 0, graphics = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is LayoutGroup) groups++;
+            if (c is Graphic) graphics++;
+        }
+        if (_layoutGroups.Length != groups) _layoutGroups = groups == 0 ? Array.Empty<LayoutGroup>() : new LayoutGroup[groups];
+        if (_graphics.Length != graphics) _graphics = graphics == 0 ? Array.Empty<Graphic>() : new Graphic[graphics];
+        groups = 0; graphics = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g: _group ??= g; break;
+                case Canvas cv: _canvas ??= cv; break;
+                case RectMask m: _mask ??= m; break;
+                case LayoutElement le: _element ??= le; break;
+                case GraphicRaycaster r: _raycaster ??= r; break;
+                case LayoutGroup lg: _layoutGroups[groups++] = lg; break;
+                case Graphic gr:
+                    _graphics[graphics++] = gr;
+                    if (gr is Text t) _text ??= t;
+                    break;
+            }
+        }
+        _partsVersion = go.ComponentVersion;
+    }
+
+    internal CanvasGroup? CanvasGroupPart { get { EnsureParts(); return _group; } }
+    internal Canvas? CanvasPart { get { EnsureParts(); return _canvas; } }
+    internal RectMask? MaskPart { get { EnsureParts(); return _mask; } }
+    internal LayoutElement? ElementPart { get { EnsureParts(); return _element; } }
+    internal Text? TextPart { get { EnsureParts(); return _text; } }
+    internal GraphicRaycaster? RaycasterPart { get { EnsureParts(); return _raycaster; } }
+
+    /// <summary>The graphics of this object in component order (destroyed ones left out).</summary>
+    internal Graphic[] GraphicParts { get { EnsureParts(); return _graphics; } }
+
+    /// <summary>The first enabled layout group of this object.</summary>
+    internal LayoutGroup? EnabledLayoutGroup
+    {
+        get
+        {
+            EnsureParts();
+            var gs = _layoutGroups;
+            for (int i = 0; i < gs.Length; i++) if (gs[i].Enabled) return gs[i];
+            return null;
+        }
+    }
+
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }
@@ -120,7 +198,7 @@ public sealed class RectTransform : Component
     {
         var p = ParentRect;
         if (p != null) { p.Recompute(); return p.LayoutRect.Size; }
-        var c = GetComponent<Canvas>();
+        var c = CanvasPart;
         return c != null ? c.RootSize() : Vector2.Zero;
     }
 
@@ -128,7 +206,7 @@ public sealed class RectTransform : Component
     internal void Recompute()
     {
         var parent = ParentRect;
-        var canvas = GetComponent<Canvas>();
+        var canvas = CanvasPart;
         if (parent == null || (canvas != null && canvas.IsScreenRoot))
         {
             if (canvas != null)

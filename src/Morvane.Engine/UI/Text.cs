@@ -60,13 +60,39 @@ public sealed class Text : Graphic
     private readonly List<(int start, int end, float width)> _lines = new(4);
     private readonly Stack<int> _colorStack = new();
 
-    private string? _cText;
-    private float _cSize = -1, _cW = -1, _cH = -1, _cSpacing;
+    // Every layer of the cache is keyed on what it was built from, so a label that did not change costs
+    // a few comparisons per frame however often layout groups ask for its size. The parse (visible
+    // characters and tag colours) depends on the text and the rich-text switch only; _parseVersion
+    // moves whenever it is rebuilt, and the layers above compare against it.
+    private string? _pText;
+    private bool _pRich;
+    private int _parseVersion;
+
+    private int _advVersion = -1;
+    private float _advSize;
+    private ITextMeasurer? _advMeasurer;
+
+    private int _pwVersion = -1;
+    private float _pwSize;
+    private ITextMeasurer? _pwMeasurer;
+    private float _pw;
+
+    private int _phVersion = -1;
+    private float _phSize, _phWidth, _phSpacing, _phMin;
+    private int _phFlags;
+    private ITextMeasurer? _phMeasurer;
+    private float _ph;
+
+    private int _cVersion = -1;
+    private float _cSize, _cW, _cH, _cSpacing, _cMin;
     private int _cFlags;
     private ITextMeasurer? _cMeasurer;
     private float _usedSize;
     private float _lineHeight;
     private int _shownLines;
+
+    /// <summary>Text parses and line breaks done so far by all labels (the benchmark and tests watch these stay still on a steady screen).</summary>
+    internal static long ParseCount, LineBreakCount;
 
     internal const string EllipsisText = "…";
 
@@ -75,11 +101,14 @@ public sealed class Text : Graphic
     /// <summary>Number of lines after the last layout.</summary>
     public int LineCount => _shownLines;
 
+    private int LayoutFlags => (int)Alignment | ((int)HorizontalOverflow << 4) | ((int)VerticalOverflow << 6) | (RichText ? 256 : 0) | (BestFit ? 512 : 0);
+
     /// <summary>Width the text wants without wrapping, in interface units.</summary>
     public float GetPreferredWidth()
     {
-        var m = UiSystem.Current.Measurer;
+        var m = UiSystem.CurrentMeasurer;
         Parse();
+        if (_pwVersion == _parseVersion && _pwSize == FontSize && ReferenceEquals(_pwMeasurer, m)) return _pw;
         float best = 0f, w = 0f;
         for (int i = 0; i < _vis.Count; i++)
         {
@@ -87,45 +116,58 @@ public sealed class Text : Graphic
             if (ch == '\n') { best = MathF.Max(best, w); w = 0f; continue; }
             w += m.GetAdvance(ch, FontSize);
         }
-        _cText = null; // the parse buffers were reused; relayout next time
-        return MathF.Ceiling(MathF.Max(best, w));
+        _pw = MathF.Ceiling(MathF.Max(best, w));
+        _pwVersion = _parseVersion; _pwSize = FontSize; _pwMeasurer = m;
+        return _pw;
     }
 
     /// <summary>Height of the text laid out at this width, in interface units.</summary>
     public float GetPreferredHeight(float width)
     {
-        var m = UiSystem.Current.Measurer;
-        Layout(m, width, float.MaxValue, false);
-        float h = _lines.Count * _lineHeight;
-        _cText = null;
-        return MathF.Ceiling(h);
+        var m = UiSystem.CurrentMeasurer;
+        Parse();
+        int flags = LayoutFlags;
+        if (_phVersion == _parseVersion && _phSize == FontSize && _phWidth == width && _phFlags == flags && _phSpacing == LineSpacing
+            && _phMin == MinFontSize && ReferenceEquals(_phMeasurer, m))
+            return _ph;
+        FitLines(m, width, float.MaxValue, out float lineHeight);
+        _ph = MathF.Ceiling(_lines.Count * lineHeight);
+        _phVersion = _parseVersion; _phSize = FontSize; _phWidth = width; _phFlags = flags; _phSpacing = LineSpacing; _phMin = MinFontSize; _phMeasurer = m;
+        return _ph;
     }
 
     internal void EnsureLayout(ITextMeasurer m, float width, float height)
     {
-        int flags = (int)Alignment | ((int)HorizontalOverflow << 4) | ((int)VerticalOverflow << 6) | (RichText ? 256 : 0) | (BestFit ? 512 : 0);
-        if (ReferenceEquals(_cText, _text) && _cSize == FontSize && _cW == width && _cH == height && _cFlags == flags
-            && ReferenceEquals(_cMeasurer, m) && _cSpacing == LineSpacing)
+        Parse();
+        int flags = LayoutFlags;
+        if (_cVersion == _parseVersion && _cSize == FontSize && _cW == width && _cH == height && _cFlags == flags
+            && ReferenceEquals(_cMeasurer, m) && _cSpacing == LineSpacing && _cMin == MinFontSize)
             return;
-        Layout(m, width, height, true);
-        _cText = _text; _cSize = FontSize; _cW = width; _cH = height; _cFlags = flags; _cMeasurer = m; _cSpacing = LineSpacing;
+        _usedSize = FitLines(m, width, height, out _lineHeight);
+        BuildRuns(m, width, height);
+        _cVersion = _parseVersion; _cSize = FontSize; _cW = width; _cH = height; _cFlags = flags; _cMeasurer = m; _cSpacing = LineSpacing; _cMin = MinFontSize;
     }
 
-    private void Layout(ITextMeasurer m, float width, float height, bool buildRuns)
+    /// <summary>Breaks the text into lines at the font size it is drawn at (smaller with best fit) and returns that size.</summary>
+    private float FitLines(ITextMeasurer m, float width, float height, out float lineHeight)
     {
-        Parse();
+        LineBreakCount++;
         float size = MathF.Max(1f, FontSize);
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
         while (true)
         {
             BreakLines(m, size, width, wrap);
-            _lineHeight = m.GetLineHeight(size) * LineSpacing;
-            if (!BestFit || size <= MinFontSize || Fits(width, height, wrap)) break;
+            lineHeight = m.GetLineHeight(size) * LineSpacing;
+            if (!BestFit || size <= MinFontSize || Fits(width, height, wrap, lineHeight)) break;
             size = MathF.Max(MinFontSize, size - 1f);
         }
-        _usedSize = size;
-        if (!buildRuns) return;
+        return size;
+    }
 
+    /// <summary>Turns the broken lines into coloured runs placed in the rectangle.</summary>
+    private void BuildRuns(ITextMeasurer m, float width, float height)
+    {
+        float size = _usedSize;
         int lines = _lines.Count;
         bool cutLast = false;
         if (VerticalOverflow == VerticalWrapMode.Truncate && _lineHeight > 0f)
@@ -170,18 +212,22 @@ public sealed class Text : Graphic
         }
     }
 
-    private bool Fits(float width, float height, bool wrap)
+    private bool Fits(float width, float height, bool wrap, float lineHeight)
     {
-        if (_lines.Count * _lineHeight > height + 0.01f) return false;
+        if (_lines.Count * lineHeight > height + 0.01f) return false;
         if (!wrap)
-            foreach (var l in _lines) if (l.width > width + 0.01f) return false;
+            for (int i = 0; i < _lines.Count; i++) if (_lines[i].width > width + 0.01f) return false;
         return true;
     }
 
     private void BreakLines(ITextMeasurer m, float size, float width, bool wrap)
     {
-        _adv.Clear();
-        for (int i = 0; i < _vis.Count; i++) _adv.Add(m.GetAdvance(_text[_vis[i]], size));
+        if (_advVersion != _parseVersion || _advSize != size || !ReferenceEquals(_advMeasurer, m))
+        {
+            _adv.Clear();
+            for (int i = 0; i < _vis.Count; i++) _adv.Add(m.GetAdvance(_text[_vis[i]], size));
+            _advVersion = _parseVersion; _advSize = size; _advMeasurer = m;
+        }
         _lines.Clear();
         int n = _vis.Count;
         int lineStart = 0;
@@ -218,14 +264,19 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Finds the visible characters and their colours, skipping recognised tags.</summary>
+    /// <summary>Finds the visible characters and their colours, skipping recognised tags (kept until the text or the rich-text switch changes).</summary>
     private void Parse()
     {
+        var s = _text;
+        if (_pText != null && _pRich == RichText && string.Equals(_pText, s))
+        {
+            _pText = s;
+            return;
+        }
         _vis.Clear();
         _visPalette.Clear();
         _palette.Clear();
         _colorStack.Clear();
-        var s = _text;
         int current = -1;
         for (int i = 0; i < s.Length; i++)
         {
@@ -247,6 +298,10 @@ public sealed class Text : Graphic
             _vis.Add(i);
             _visPalette.Add(current);
         }
+        _pText = s;
+        _pRich = RichText;
+        _parseVersion++;
+        ParseCount++;
     }
 
     private bool TryTag(ReadOnlySpan<char> tag, ref int current)
@@ -271,6 +326,27 @@ public sealed class Text : Graphic
         return false;
     }
 
+    private static readonly (string Name, Color Color)[] NamedColors =
+    {
+        ("red", new Color(1f, 0f, 0f)),
+        ("green", new Color(0f, 0.5f, 0f)),
+        ("lime", new Color(0f, 1f, 0f)),
+        ("blue", new Color(0f, 0f, 1f)),
+        ("darkblue", new Color(0f, 0f, 0.63f)),
+        ("teal", new Color(0f, 0.5f, 0.5f)),
+        ("white", Color.White),
+        ("black", Color.Black),
+        ("yellow", new Color(1f, 0.92f, 0.016f)),
+        ("orange", new Color(1f, 0.65f, 0f)),
+        ("cyan", new Color(0f, 1f, 1f)),
+        ("magenta", new Color(1f, 0f, 1f)),
+        ("grey", new Color(0.5f, 0.5f, 0.5f)),
+        ("gray", new Color(0.5f, 0.5f, 0.5f)),
+        ("purple", new Color(0.5f, 0f, 0.5f)),
+        ("brown", new Color(0.65f, 0.16f, 0.16f)),
+    };
+
+    /// <summary>A tag's colour: #rgb, #rrggbb, #rrggbbaa or a name (parsed in place: a label whose tagged text changes every frame allocates nothing).</summary>
     internal static bool TryColor(ReadOnlySpan<char> v, out Color c)
     {
         c = Color.White;
@@ -281,30 +357,28 @@ public sealed class Text : Graphic
             {
                 Span<char> six = stackalloc char[6];
                 for (int i = 0; i < 3; i++) { six[i * 2] = hex[i]; six[i * 2 + 1] = hex[i]; }
-                return Color.TryParseHex(new string(six), out c);
+                return TryHex(six, out c);
             }
-            return Color.TryParseHex(new string(hex), out c);
+            return TryHex(hex, out c);
         }
-        switch (v.ToString().ToLowerInvariant())
+        for (int i = 0; i < NamedColors.Length; i++)
         {
-            case "red": c = new Color(1f, 0f, 0f); return true;
-            case "green": c = new Color(0f, 0.5f, 0f); return true;
-            case "lime": c = new Color(0f, 1f, 0f); return true;
-            case "blue": c = new Color(0f, 0f, 1f); return true;
-            case "darkblue": c = new Color(0f, 0f, 0.63f); return true;
-            case "teal": c = new Color(0f, 0.5f, 0.5f); return true;
-            case "white": c = Color.White; return true;
-            case "black": c = Color.Black; return true;
-            case "yellow": c = new Color(1f, 0.92f, 0.016f); return true;
-            case "orange": c = new Color(1f, 0.65f, 0f); return true;
-            case "cyan": c = new Color(0f, 1f, 1f); return true;
-            case "magenta": c = new Color(1f, 0f, 1f); return true;
-            case "grey":
-            case "gray": c = new Color(0.5f, 0.5f, 0.5f); return true;
-            case "purple": c = new Color(0.5f, 0f, 0.5f); return true;
-            case "brown": c = new Color(0.65f, 0.16f, 0.16f); return true;
-            default: return false;
+            if (!v.Equals(NamedColors[i].Name, StringComparison.OrdinalIgnoreCase)) continue;
+            c = NamedColors[i].Color;
+            return true;
         }
+        return false;
+    }
+
+    private static bool TryHex(ReadOnlySpan<char> s, out Color c)
+    {
+        c = default;
+        if (s.Length > 0 && s[0] == '#') s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        c = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
     }
 
     /// <summary>The visible text with tags removed (for tests and accessibility).</summary>
@@ -315,7 +389,6 @@ public sealed class Text : Graphic
             Parse();
             var chars = new char[_vis.Count];
             for (int i = 0; i < chars.Length; i++) chars[i] = _text[_vis[i]];
-            _cText = null;
             return new string(chars);
         }
     }
@@ -329,7 +402,7 @@ public sealed class Text : Graphic
         var baseColor = Color * Tint;
         baseColor.A *= alpha;
         if (baseColor.A <= 0.001f) return;
-        EnsureLayout(UiSystem.Current.Measurer, local.Width, local.Height);
+        EnsureLayout(UiSystem.CurrentMeasurer, local.Width, local.Height);
         float px = _usedSize * scale.Y;
         float lh = _lineHeight * scale.Y;
         float shadow = ShadowOffset * scale.Y;

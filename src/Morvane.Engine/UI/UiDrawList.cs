@@ -76,6 +76,9 @@ public sealed class UiDrawList
 
     internal void AppendFrom(UiDrawList other)
     {
-        for (int i = 0; i < other._count; i++) Next() = other._items[i];
+        int need = _count + other._count;
+        if (need > _items.Length) Array.Resize(ref _items, Math.Max(need, _items.Length * 2));
+        Array.Copy(other._items, 0, _items, _count, other._count);
+        _count = need;
     }
 }

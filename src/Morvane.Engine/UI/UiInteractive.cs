@@ -37,7 +37,9 @@ public abstract class UiInteractive : Behaviour
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            // Interface objects answer from their kept lookups; others (rare) are searched.
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            var g = rt != null ? rt.CanvasGroupPart : t.GameObject.GetComponent<CanvasGroup>();
             if (g != null && g.Enabled)
             {
                 if (!g.Interactable) return false;

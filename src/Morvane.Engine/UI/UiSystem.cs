@@ -334,6 +334,20 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Lays out every canvas and rebuilds the draw list and the hit list now.</summary>
     public void LayoutNow()
     {
+        // Labels ask for the measurer many times per pass; hand it over once instead of a lookup each time.
+        var outer = _passMeasurer;
+        _passMeasurer = Measurer;
+        try { LayoutPass(); }
+        finally { _passMeasurer = outer; }
+    }
+
+    [ThreadStatic] private static ITextMeasurer? _passMeasurer;
+
+    /// <summary>The measurer of the layout pass running now, else the interface system's.</summary>
+    internal static ITextMeasurer CurrentMeasurer => _passMeasurer ?? Current.Measurer;
+
+    private void LayoutPass()
+    {
         _laidOutFrame = Time.FrameCount;
         foreach (var l in _layers) { l.List.Clear(); l.Hits.Clear(); _freeLayers.Push(l); }
         _layers.Clear();
@@ -412,8 +426,7 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Visits one node whose rectangle is already computed.</summary>
     private void VisitNode(RectTransform rt, Layer layer, bool isRoot, float alpha, bool blocks, bool inBlocking, bool clipOn, UiRect clip, bool raycast)
     {
-        var go = rt.GameObject;
-        var group = go.GetComponent<CanvasGroup>();
+        var group = rt.CanvasGroupPart;
         if (group != null && group.Enabled)
         {
             if (group.IgnoreParentGroups) { alpha = group.Alpha; blocks = group.BlocksRaycasts; }
@@ -421,7 +434,7 @@ public sealed class UiSystem : IEngineSystem
             inBlocking = blocks;
         }
 
-        var lg = LayoutGroup.EnabledOn(go);
+        var lg = rt.EnabledLayoutGroup;
         if (lg != null)
         {
             if (lg.FitContent && !isRoot)
@@ -439,17 +452,18 @@ public sealed class UiSystem : IEngineSystem
         var screen = rt.OwnScreenRect();
         rt.LastScreenRect = screen;
 
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var graphics = rt.GraphicParts;
+        for (int i = 0; i < graphics.Length; i++)
         {
-            if (comps[i] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            var g = graphics[i];
+            if (g.IsDestroyed || !g.Enabled) continue;
             try { g.Emit(layer.List, screen, rt.LayoutRect, rt.ToScreenScale, rt.ToScreenOffset, alpha); }
             catch (Exception ex) { Debug.LogException(ex, g.GetType().Name + " on '" + g.Name + "'"); }
             if (g.RaycastTarget && raycast && blocks)
                 layer.Hits.Add(new Hit { Graphic = g, Rect = screen, Clip = clip, ClipOn = clipOn, InBlockingGroup = inBlocking });
         }
 
-        var mask = go.GetComponent<RectMask>();
+        var mask = rt.MaskPart;
         bool masked = mask != null && mask.Enabled;
         bool childClipOn = clipOn;
         var childClip = clip;
@@ -467,12 +481,13 @@ public sealed class UiSystem : IEngineSystem
             if (!child.ActiveSelf) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt == null) continue;
-            var nested = child.GetComponent<Canvas>();
+            var nested = crt.CanvasPart;
             bool childRaycast = raycast;
             if (nested != null)
             {
                 if (!nested.Enabled) continue;
-                childRaycast = RaycasterOn(nested);
+                var r = crt.RaycasterPart;
+                childRaycast = r != null && r.Enabled;
                 if (nested.OverrideSorting)
                 {
                     _pending.Add(new PendingCanvas
