@@ -87,8 +87,17 @@ public static class ProdGameScene
         var shake = new GameObject("CameraShake", rig.Transform, true);
         shake.AddComponent<CameraController>().Configure(c.shake);
         var cameraObject = new GameObject("MainCamera", shake.Transform, true);
-        cameraObject.AddComponent<BlinkEffect>().Configure(c.blink);
         SceneCamera.Attach(cameraObject, c);
+        var blink = cameraObject.AddComponent<BlinkEffect>();
+        blink.Configure(c.blink);
+        blink.Enabled = false;
+        // The runner's hit callbacks: a jolt of the camera and a white flash.
+        var shaker = shake.GetComponent<CameraController>()!;
+        runner.DamageTaken += () =>
+        {
+            shaker.Shake();
+            blink.Blink();
+        };
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)
