@@ -15,6 +15,13 @@ public sealed class RunScreens : Behaviour
 {
     public const string PromptId = "run-prompt";
     public const string DetailId = "run-detail";
+    public const string HudId = "run-hud";
+
+    /// <summary>Seconds between refreshes of the distance line (its text is built only then).</summary>
+    public float hudInterval = 0.25f;
+
+    private float _hudTimer;
+    private int _hudMetres = -1, _hudCoins = -1;
 
     public bool headless;
 
@@ -66,6 +73,7 @@ public sealed class RunScreens : Behaviour
                 else if (Input.GetKeyDown(Key.Escape)) { GameManager.StopGame(); Show(State.Menu); }
                 break;
             case State.Running:
+                UpdateHud();
                 if (Input.GetKeyDown(Key.Escape) && !GameManager.IsPaused)
                 {
                     GameManager.PauseGame();
@@ -99,9 +107,29 @@ public sealed class RunScreens : Behaviour
         }
     }
 
+    private void UpdateHud()
+    {
+        _hudTimer -= Time.UnscaledDeltaTime;
+        if (_hudTimer > 0f) return;
+        _hudTimer = hudInterval;
+        var stats = GameManager.GameStatistics;
+        if (stats == null) return;
+        int metres = (int)stats.Distance;
+        int coins = stats.Coins + stats.Diamonds;
+        if (metres == _hudMetres && coins == _hudCoins) return;
+        _hudMetres = metres;
+        _hudCoins = coins;
+        ScreenMessages.Show(HudId, metres + " m   ·   " + coins + " coins", 0.5f, 0.94f, 0.04f, 0xFFF0D0FF);
+    }
+
     private void Show(State next)
     {
         state = next;
+        if (next == State.Menu)
+        {
+            ScreenMessages.Hide(HudId);
+            _hudMetres = _hudCoins = -1;
+        }
         switch (next)
         {
             case State.Menu:

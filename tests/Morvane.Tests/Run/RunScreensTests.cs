@@ -1,0 +1,74 @@
+using Morvane.Core;
+using Morvane.Engine;
+using Morvane.Engine.Input;
+using Morvane.Engine.Platform;
+
+namespace Morvane.Tests.Run;
+
+/// <summary>The plain run screens driven like a person at the keyboard: Enter, Escape, Space (a swipe up).</summary>
+public sealed class RunScreensTests
+{
+    private sealed class Keys : IInputSource
+    {
+        public Key Down;
+        public void Poll(InputFrame frame)
+        {
+            Array.Clear(frame.KeysDown);
+            if (Down != Key.None) frame.KeysDown[(int)Down] = true;
+        }
+    }
+
+    private static void Press(Keys keys, Key key)
+    {
+        keys.Down = key;
+        TestWorld.Step(1);
+        keys.Down = Key.None;
+        TestWorld.Step(1);
+    }
+
+    [Fact]
+    public void EnterRunsEscapePausesAndGoesOnAndAGameOverOffersOneRevivalThenTheBunker()
+    {
+        RunTestWorld.Reset(21);
+        var keys = new Keys();
+        Input.Source = keys;
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        TestWorld.Step(2);
+        Assert.True(ScreenMessages.IsShown(RunScreens.PromptId));
+        Assert.False(GameManager.IsInGame);
+
+        Press(keys, Key.Enter);
+        Assert.True(GameManager.IsInGame);
+        var runner = GameManager.PlayerCharacter!;
+        Assert.True(TrackFixture.StepUntil(() => runner.IsRunning, 5f));
+        TestWorld.Step(2);
+        Assert.False(ScreenMessages.IsShown(RunScreens.PromptId));
+        Assert.True(ScreenMessages.IsShown(RunScreens.HudId));
+
+        Press(keys, Key.Escape);
+        Assert.True(GameManager.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        var z = runner.Transform.Position;
+        TestWorld.Run(0.5f);
+        Assert.Equal(z, runner.Transform.Position);
+        Press(keys, Key.Escape);
+        Assert.False(GameManager.IsPaused);
+
+        // Nobody steers: the first wall ends the run.
+        Assert.True(TrackFixture.StepUntil(() => GameManager.IsPaused, 60f), "never died");
+        Assert.True(runner.IsDead);
+        Assert.Contains("game over", ScreenMessages.Lines.First(l => l.Id == RunScreens.PromptId).Text);
+        Input.InjectSwipe(new System.Numerics.Vector2(0f, 1f)); // Space in the window
+        TestWorld.Step(4);
+        Assert.False(GameManager.IsPaused);
+        Assert.False(runner.IsDead);
+        Assert.True(TrackFixture.StepUntil(() => GameManager.IsPaused, 60f), "never died again");
+        Assert.False(GameManager.CanRestartForAd);
+        Press(keys, Key.Enter);
+        Assert.False(GameManager.IsInGame);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(ScreenMessages.IsShown(RunScreens.PromptId));
+        Assert.Equal(0f, GameManager.DifficultyCoefficent);
+        Assert.InRange(runner.Transform.Position.Z, 0.5f, 1.5f);
+    }
+}
