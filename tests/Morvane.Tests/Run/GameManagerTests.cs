@@ -128,10 +128,23 @@ public sealed class GameManagerTests
         TrackFixture.Start();
         var runner = TrackFixture.Runner(new Vector3(0f, 0f, 1f));
         TrackFixture.Chunk("flat", 60f).Instantiate(Vector3.Zero, Quaternion.Identity);
-        var doors = new GameObject("Doors").AddComponent<DoorsOpening>();
-        var animator = doors.GameObject.AddComponent<Morvane.Engine.Animation.Animator>();
-        doors.doorsAnimator = animator;
-        var manager = TrackFixture.Manager();
+        var doorObject = new GameObject("Doors");
+        new GameObject("Left", doorObject.Transform, true);
+        new GameObject("Right", doorObject.Transform, true);
+        var animator = doorObject.AddComponent<Morvane.Engine.Animation.Animator>();
+        animator.Controller = ProdGameScene.DoorController();
+        doorObject.AddComponent<DoorsOpening>().doorsAnimator = animator;
+        var rig = new GameObject("Rig");
+        var pose = new GameObject("Pose").AddComponent<Nolt.CameraCast.CameraOperator>();
+        pose.cameraName = "far";
+        pose.position = new Vector3(1f, 2f, 3f);
+        var cast = new GameObject("Cast").AddComponent<Nolt.CameraCast.CastCameraController>();
+        cast.rigObject = rig.Transform;
+        cast.cameraTransitions.cameraTransitions = new[]
+        {
+            new Nolt.CameraCast.CameraTransition { transitionName = "second", nextOperatorName = "far", duration = 0f },
+        };
+        var manager = TrackFixture.Manager(m => m.secondTransitionName = "second");
         TestWorld.Step(1);
         int alarms = 0;
         DoorsOpening.AlarmPlayed += () => alarms++;
@@ -142,11 +155,17 @@ public sealed class GameManagerTests
         Assert.False(manager.IsInvoking("StartRun"));
         Assert.True(manager.IsInvoking("SecondTransition"));
         Assert.True(manager.IsInvoking("OpenDoor"));
-        TestWorld.Run(0.3f);
-        Assert.True(animator.IsTriggerSet("Open") || animator.GetBool("Open") || !manager.IsInvoking("OpenDoor"));
-        TestWorld.Run(3f);
-        Assert.False(runner.IsRunning);
+        Assert.Equal("Closed", animator.CurrentStateName());
+        Assert.Equal(Vector3.Zero, rig.Transform.LocalPosition);
+        TestWorld.Run(0.4f); // past the door delay of 0.5 s
+        Assert.Contains(animator.CurrentStateName(), new[] { "Opening", "Open" });
+        TestWorld.Run(0.5f); // past the second transition's delay of 1 s
         Assert.False(manager.IsInvoking("SecondTransition"));
+        Assert.False(cast.IsTransitioning);
+        Assert.Equal(new Vector3(1f, 2f, 3f), rig.Transform.LocalPosition);
+        TestWorld.Run(3f); // past the run delay of 2 s
+        Assert.False(runner.IsRunning);
+        Assert.False(GameManager.IsInGame);
     }
 
     [Fact]

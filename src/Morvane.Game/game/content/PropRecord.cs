@@ -18,8 +18,6 @@ public sealed class PropRecord
     public string damage = "Deadly";
     public bool dieOnContact = true;
     public int lives = 1;
-    /// <summary>A wall the runner cannot change lanes into (wrecked cars, barricades).</summary>
-    public bool blocksLaneChange;
     /// <summary>How a runner gets past it: "jump", "slide" or "avoid" (the autopilot reads this).</summary>
     public string pass = "avoid";
     // Moving obstacles.

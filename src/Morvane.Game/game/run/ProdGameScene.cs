@@ -160,7 +160,7 @@ public static class ProdGameScene
         opening.closeDelay = GameEntry.Content?.Game.doorCloseDelay ?? 2f;
     }
 
-    private static AnimatorController DoorController()
+    internal static AnimatorController DoorController()
     {
         var c = new AnimatorController { Name = "BunkerDoors" };
         c.AddParameter("Open", AnimatorParameterType.Trigger).AddParameter("Close", AnimatorParameterType.Trigger);

@@ -50,6 +50,9 @@ public sealed class Chunk : PoolableObject
 
     public float SpawnDistance { get; set; }
 
+    /// <summary>This copy's entry in the generator's removal list.</summary>
+    internal DespawnEntry? DespawnEntry { get; set; }
+
     public SpawnableChunks FrontNextChunks => frontNextChunks;
     public SpawnableChunks LeftNextChunks => leftNextChunks;
     public SpawnableChunks RightNextChunks => rightNextChunks;

@@ -276,7 +276,8 @@ public sealed class WorldGenerator : Behaviour
         var chunk = chunkToSpawn.Spawn<Chunk>(position, MathUtil.Yaw(rotationAngle), Transform);
         chunk.EnsureBatched();
         chunk.SpawnDistance = spawnDistance;
-        var despawn = new DespawnEntry(chunk);
+        // One removal record per copy, made once: a reused copy reuses it.
+        var despawn = chunk.DespawnEntry ??= new DespawnEntry(chunk);
         chunksToDespawn.Add(despawn);
         despawnByChunk[chunk] = despawn;
 
