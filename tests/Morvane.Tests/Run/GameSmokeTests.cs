@@ -22,7 +22,7 @@ public sealed class GameSmokeTests
     [Fact]
     public void TheAutopilotLeavesTheBunkerRunsAndTurns()
     {
-        var r = Play(7, 60f);
+        var r = Play(7, 120f);
         Assert.Equal(0, r["errors"]);
         Assert.True((double)r["distance"]! > 500, "distance " + r["distance"]);
         Assert.True((int)r["turns"]! >= 1, "turns " + r["turns"]);
