@@ -70,7 +70,9 @@ public static class ProdGameScene
         runner.attachedCollider = capsule;
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
-        looks.Attach(go.Transform, s.look);
+        var motion = go.AddComponent<RunnerLookMotion>();
+        motion.runner = runner;
+        motion.look = looks.Attach(go.Transform, s.look);
         go.SetActive(true);
         return runner;
     }
