@@ -44,7 +44,7 @@ public sealed class ContentProblemTests : IDisposable
 
     private string Problems()
     {
-        var ex = Assert.Throws<Morvane.Core.Content.ContentException>(() => Morvane.Core.Content.GameContent.Load(_root));
+        var ex = Assert.Throws<Nolt.Content.ContentException>(() => Morvane.Core.Content.GameContent.Load(_root));
         return ex.Message;
     }
 

@@ -1,4 +1,5 @@
 using Morvane.Core.Props;
+using Nolt.Content;
 using Morvane.Core.World;
 
 namespace Morvane.Core.Content;

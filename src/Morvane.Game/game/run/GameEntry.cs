@@ -1,6 +1,7 @@
 using Morvane.Core;
 using Morvane.Core.Content;
 using Morvane.Engine;
+using Nolt.Content;
 
 namespace Morvane;
 
@@ -29,7 +30,7 @@ public static class GameEntry
         {
             // A broken data file must say exactly what is wrong and stop the game from starting half-made.
             Debug.LogError(ex.Message);
-            Engine.Platform.ScreenMessages.Show("content-error", "The game data is broken: " + ex.Problems[0], 0.5f, 0.5f, 0.03f, 0xFF6060FF);
+            Engine.Platform.ScreenMessages.Show("content-error", "The game data is broken: " + ex.Errors[0], 0.5f, 0.5f, 0.03f, 0xFF6060FF);
             return;
         }
         Content = content;
