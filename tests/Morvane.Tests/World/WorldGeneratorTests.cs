@@ -264,4 +264,51 @@ public sealed class WorldGeneratorTests
         // The trigger is gone: one touch, one turn.
         Assert.Null(chunk.GetComponentInChildren<ChunkRotator>());
     }
+
+    private static BoosterEntry Booster(BoosterEntry.BoosterSpawnLogic logic, BoosterEntry.BoosterType kind = BoosterEntry.BoosterType.Other, params string[] presented)
+    {
+        var e = new BoosterEntry { SpawnLogic = logic, BoosterClass = kind, relativePosition = 0.5f };
+        e.PresentedChunks.PossibleChunkNames.AddRange(presented);
+        return e;
+    }
+
+    [Fact]
+    public void RangeBoostersWaitForAnEligibleChunkAndMoveTheThresholdOnlyWhenPlaced()
+    {
+        var (g, _) = Generator(13);
+        g.startBoosterSpawnDistance = 100f;
+        g.midBoosterSpawnDistance = 250f;
+        g.ResetChunks();
+        var none = TrackFixture.Chunk("none", 20f);
+        var some = TrackFixture.Chunk("some", 20f, setup: c => c.boostersArray = new[] { Booster(BoosterEntry.BoosterSpawnLogic.ByRange, BoosterEntry.BoosterType.Magnet) });
+        var a = g.GenerateChunk(none, new Vector3(0f, 0f, 200f), 0f, 150f);
+        Assert.Empty(a.ParentedPickUpBoosters);
+        Assert.Equal(100f, g.CurrentBoosterSpawnDistance);
+        var b = g.GenerateChunk(some, new Vector3(0f, 0f, 300f), 0f, 90f); // not yet past the threshold
+        Assert.Empty(b.ParentedPickUpBoosters);
+        var c = g.GenerateChunk(some, new Vector3(0f, 0f, 400f), 0f, 160f);
+        Assert.Single(c.ParentedPickUpBoosters);
+        Assert.Equal(350f, g.CurrentBoosterSpawnDistance);
+
+        g.otherBoosters.Clear(); // without "other" boosters no range booster is ever placed, whatever its kind
+        var d = g.GenerateChunk(some, new Vector3(0f, 0f, 500f), 0f, 1000f);
+        Assert.Empty(d.ParentedPickUpBoosters);
+        Assert.Equal(350f, g.CurrentBoosterSpawnDistance);
+    }
+
+    [Fact]
+    public void PresentedChunkBoostersAppearOnlyBeforeTheChunksTheyName()
+    {
+        var (g, _) = Generator(14);
+        var t = TrackFixture.Chunk("p", 20f, front: new[] { "q" }, setup: c => c.boostersArray = new[]
+        {
+            Booster(BoosterEntry.BoosterSpawnLogic.ByPresentedChunks, BoosterEntry.BoosterType.Shield, "q"),
+            Booster(BoosterEntry.BoosterSpawnLogic.ByPresentedChunks, BoosterEntry.BoosterType.Shield, "elsewhere"),
+            Booster(BoosterEntry.BoosterSpawnLogic.Always, BoosterEntry.BoosterType.Weapon),
+        });
+        var chunk = g.GenerateChunk(t, new Vector3(0f, 0f, 300f), 0f, 0f);
+        Assert.Equal(2, chunk.ParentedPickUpBoosters.Count);
+        Assert.Contains(chunk.ParentedPickUpBoosters, b => b.boosterKind == "Shield");
+        Assert.Contains(chunk.ParentedPickUpBoosters, b => b.boosterKind == "Weapon");
+    }
 }

@@ -501,7 +501,8 @@ public sealed class RunnerCharacter : Behaviour
         numberOfLives = defaultNumberOfLives;
         HealthChanged?.Invoke();
         CurrentTrack = track;
-        foreach (var c in components.All) c.Initialize(continueRestart);
+        var list = components.Components;
+        for (int i = 0; i < list.Count; i++) list[i].Initialize(continueRestart);
         IsDead = false;
         isPerfomingAfterSwipeHit = false;
         if (!continueRestart)

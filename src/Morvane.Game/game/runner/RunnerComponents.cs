@@ -1,26 +1,12 @@
 namespace Morvane.Core.Character;
 
 /// <summary>The runner's companion components, in designer order, looked up by their exact type.</summary>
-public sealed class RunnerComponents
+public sealed class RunnerComponents : ComponentGroup<RunnerComponent>
 {
-    private readonly List<RunnerComponent> components = new();
-    private Dictionary<Type, RunnerComponent>? byType;
-
-    public IReadOnlyList<RunnerComponent> All => components;
-
+    /// <summary>Adds a companion; the lookup is rebuilt on its next use.</summary>
     public void Add(RunnerComponent component)
     {
         components.Add(component);
-        byType = null;
-    }
-
-    public V? GetComponent<V>() where V : RunnerComponent
-    {
-        if (byType == null)
-        {
-            byType = new Dictionary<Type, RunnerComponent>();
-            foreach (var c in components) byType.TryAdd(c.GetType(), c);
-        }
-        return byType.TryGetValue(typeof(V), out var found) ? (V)found : null;
+        Init();
     }
 }
