@@ -30,6 +30,7 @@ public sealed class RunScreens : Behaviour
     private State state = State.Menu;
     private bool tapped;
     private bool swipedUp;
+    private bool swiped;
     private Action<Vector2> _onTap = null!;
     private Action<SwipeData> _onSwipe = null!;
     private Action _onDied = null!;
@@ -37,7 +38,11 @@ public sealed class RunScreens : Behaviour
     protected override void Awake()
     {
         _onTap = _ => tapped = true;
-        _onSwipe = s => { if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true; };
+        _onSwipe = s =>
+        {
+            swiped = true;
+            if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true;
+        };
         _onDied = () => Show(State.Defeated);
         TouchDetector.TouchDetected += _onTap;
         TouchDetector.SwipeDetected += _onSwipe;
@@ -57,12 +62,15 @@ public sealed class RunScreens : Behaviour
     {
         bool confirm = tapped || Input.GetKeyDown(Key.Enter);
         bool revive = swipedUp;
+        // In the menu a click that wobbled into a small drag still means "run".
+        bool anyGesture = confirm || swiped;
         tapped = false;
         swipedUp = false;
+        swiped = false;
         switch (state)
         {
             case State.Menu:
-                if (confirm)
+                if (anyGesture)
                 {
                     GameManager.StartGame();
                     Show(State.Starting);
