@@ -62,6 +62,18 @@ public sealed class ContentProblemTests : IDisposable
     }
 
     [Fact]
+    public void EveryBrokenValueOfAFileIsReportedInOnePass()
+    {
+        Edit("run/runner.json", "\"runningSpeed\": 13", "\"runningSpeed\": \"fast\"");
+        Edit("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"");
+        Edit("world/chunks/street_plain.json", "\"name\": \"barrel\"", "\"name\": \"coin\"");
+        var problems = Problems();
+        Assert.Contains("run/runner.json: runningSpeed: must be a number, not \"fast\"", problems);
+        Assert.Contains("run/runner.json: jumpHieght: unknown field", problems);
+        Assert.Contains("world/chunks/street_plain.json: obstacles[0].name: 'coin' is a coin, not a obstacle", problems);
+    }
+
+    [Fact]
     public void TablesThatTurnTwiceTheSameWayAreRefused()
     {
         // After a left turn the west-bound streets may only turn right; letting them turn left folds the track back.

@@ -179,9 +179,7 @@ public sealed class GameContent
             ec.Within("at", e.at, 0f, 1f);
             ec.Within("lane", e.lane, -1f, 1f);
             ec.Window("window", e.min, e.max);
-            var p = Props.Find(e.name);
-            if (p == null) ec.Error("name", "names no prop in world/props.json: '" + e.name + "'");
-            else if (p.kind != kind) ec.Error("name", "'" + e.name + "' is a " + p.kind + ", not a " + kind);
+            Props.RequireKind(ec, "name", e.name, kind);
         }
     }
 

@@ -56,8 +56,6 @@ public sealed class GeneratorSettings
             if (required) c.Error(field, "is missing");
             return;
         }
-        var p = props.Find(name);
-        if (p == null) c.Error(field, "names no prop in world/props.json: '" + name + "'");
-        else if (p.kind != kind) c.Error(field, "'" + name + "' is a " + p.kind + ", not a " + kind);
+        props.RequireKind(c, field, name, kind);
     }
 }

@@ -14,6 +14,14 @@ public sealed class PropSettings
         return null;
     }
 
+    /// <summary>Reports <paramref name="name"/> in <paramref name="field"/> unless it names a prop of <paramref name="kind"/>.</summary>
+    public void RequireKind(ContentNode c, string field, string name, string kind)
+    {
+        var p = Find(name);
+        if (p == null) c.Error(field, "names no prop in world/props.json: '" + name + "'");
+        else if (p.kind != kind) c.Error(field, "'" + name + "' is a " + p.kind + ", not a " + kind);
+    }
+
     public void Validate(ContentNode c, LookSettings looks)
     {
         var names = new HashSet<string>();

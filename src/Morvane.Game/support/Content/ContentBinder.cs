@@ -40,7 +40,7 @@ internal static class ContentBinder
         return null;
     }
 
-    private static bool TryValue(ContentFile file, string path, JsonElement e, Type type, out object? value)
+    internal static bool TryValue(ContentFile file, string path, JsonElement e, Type type, out object? value)
     {
         value = null;
         type = Nullable.GetUnderlyingType(type) ?? type;

@@ -161,47 +161,29 @@ public readonly struct ContentNode
     }
 
     /// <summary>A list of whole numbers; an absent field gives an empty list.</summary>
-    public List<int> Ints(string name)
+    public List<int> Ints(string name) => Values<int>(name);
+
+    /// <summary>A list of texts; an absent field gives an empty list.</summary>
+    public List<string> Strings(string name) => Values<string>(name);
+
+    /// <summary>A list of plain values (numbers, texts, enumeration names); items of the wrong kind are reported and left out.</summary>
+    public List<T> Values<T>(string name)
     {
-        var result = new List<int>();
+        var result = new List<T>();
         if (!TryGet(name, false, out var v)) return result;
         if (v.ValueKind != JsonValueKind.Array)
         {
-            Error(name, "must be a list of whole numbers, not " + Show(v));
+            Error(name, "must be a list, not " + Show(v));
             return result;
         }
         int i = 0;
         foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int n)) result.Add(n);
-            else _file.Error(Field(name) + "[" + i + "]", "must be a whole number, not " + Show(item));
-            i++;
-        }
+            if (ContentBinder.TryValue(_file, Field(name) + "[" + i++ + "]", item, typeof(T), out var value)) result.Add((T)value!);
         return result;
     }
 
     /// <summary>True when the field holds a list (whatever it lists).</summary>
     public bool IsList(string name) => _valid && _element.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Array;
-
-    /// <summary>A list of texts; an absent field gives an empty list.</summary>
-    public List<string> Strings(string name)
-    {
-        var result = new List<string>();
-        if (!TryGet(name, false, out var v)) return result;
-        if (v.ValueKind != JsonValueKind.Array)
-        {
-            Error(name, "must be a list of texts, not " + Show(v));
-            return result;
-        }
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind == JsonValueKind.String) result.Add(item.GetString()!);
-            else _file.Error(Field(name) + "[" + i + "]", "must be text, not " + Show(item));
-            i++;
-        }
-        return result;
-    }
 
     /// <summary>
     /// Reads this object into a new <typeparamref name="T"/>: its public fields are the file's fields
