@@ -2,6 +2,7 @@ using System.Diagnostics.Tracing;
 using Morvane.Core;
 using Morvane.Engine;
 using Morvane.Engine.Platform;
+using Nolt.ObjectPooling;
 using Debug = Morvane.Engine.Debug;
 
 namespace Morvane.Bench;
@@ -9,7 +10,8 @@ namespace Morvane.Bench;
 /// <summary>
 /// Finds where a steady autopilot run still allocates: managed bytes per frame split by the part of
 /// the frame they were allocated in, and the types the runtime's allocation sampler saw (one sample
-/// per ~100 KB, so long runs name more of them). Arguments: [seconds] [seed].
+/// per ~100 KB, so long runs name more of them). Arguments: [seconds] [seed] [--frames: list every
+/// frame that allocated, with what the run was doing].
 /// </summary>
 public sealed class RunAllocationsBenchmark : IBenchmark
 {
@@ -33,34 +35,100 @@ public sealed class RunAllocationsBenchmark : IBenchmark
         GameEntry.Boot(new GameStartOptions { ContentRoot = FindContent(), Headless = true, Bot = true, Seed = seed });
         var last = loop.GetSystem<LastProbe>();
         var probe = new Probe();
+        bool listFrames = args.Contains("--frames");
         first.P = probe;
         last.P = probe;
 
         using var sampler = new AllocationSampler();
         var host = new HeadlessHost { WarmUpSeconds = 30f };
         int warmFrames = (int)(30f / HeadlessHost.FrameSeconds);
+        Dictionary<string, int>? poolsAtWarm = null;
         host.BeforeFrame = f =>
         {
             probe.Mark(6);
+            if (f == warmFrames) poolsAtWarm = PoolSizes(host);
             probe.Counting = f >= warmFrames;
             if (probe.Counting && !sampler.On) sampler.On = true;
             probe.Begin();
         };
         host.Run(seconds);
         probe.Mark(6);
+        probe.Close();
         sampler.On = false;
 
         int measured = host.Frames - warmFrames;
         Console.WriteLine($"{host.Frames} frames, {measured} after warm-up; {host.BuildReport()["allocatedBytesPerFrame"]} bytes/frame by the host's count");
         for (int i = 0; i < PhaseNames.Length; i++)
             Console.WriteLine($"  {PhaseNames[i],-48} {probe.Bytes[i] / (double)Math.Max(1, measured),10:F2} bytes/frame in {probe.Frames[i]} frames");
+        if (listFrames)
+        {
+            Console.WriteLine("frame  bytes by part  | chunks turns pooled running jumping sliding dead");
+            for (int i = 0; i < probe.Logged; i++)
+            {
+                ref var e = ref probe.Log[i];
+                Console.WriteLine($"{e.Frame,6} {string.Join(' ', e.Bytes.Select(b => b.ToString().PadLeft(5)))} | {e.Chunks,5} {e.Turns,5} {e.Pooled,6} {e.Running,5} {e.Jumping,5} {e.Sliding,5} {e.Dead,5}");
+            }
+        }
+        var poolsAtEnd = PoolSizes(host);
+        foreach (var kv in poolsAtEnd)
+        {
+            int before = poolsAtWarm != null && poolsAtWarm.TryGetValue(kv.Key, out var b) ? b : 0;
+            if (kv.Value != before) Console.WriteLine($"  pool {kv.Key} grew after warm-up: {before} -> {kv.Value}");
+        }
         Console.WriteLine("sampled allocations (type: samples, ~bytes):");
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value.bytes))
             Console.WriteLine($"  {kv.Key}: {kv.Value.count}, {kv.Value.bytes}");
     }
 
+    private static Dictionary<string, int> PoolSizes(HeadlessHost host)
+    {
+        var sizes = new Dictionary<string, int>();
+        if (host.BuildReport().TryGetValue("pools", out var pools) && pools is System.Collections.IDictionary d)
+            foreach (System.Collections.DictionaryEntry e in d) sizes[(string)e.Key] = Convert.ToInt32(e.Value);
+        return sizes;
+    }
+
+    private struct FrameRecord
+    {
+        public int Frame, Chunks, Turns, Pooled;
+        public bool Running, Jumping, Sliding, Dead;
+        public long[] Bytes;
+    }
+
     private sealed class Probe
     {
+        public readonly FrameRecord[] Log = new FrameRecord[4096];
+        public int Logged;
+        private int _frame = -1;
+        private readonly long[] _frameBytes = new long[6];
+
+        /// <summary>Keeps the frame just finished if it allocated; the record's array is made after the frame was measured.</summary>
+        public void Close()
+        {
+            long sum = 0;
+            foreach (var b in _frameBytes) sum += b;
+            if (sum > 0 && Counting && Logged < Log.Length)
+            {
+                var g = GameManager.WorldGenerator;
+                var r = GameManager.PlayerCharacter;
+                int pooled = 0;
+                var scene = ObjectPool.PoolScene;
+                for (int i = 0; scene != null && i < scene.ChildCount; i++)
+                {
+                    var p = scene.GetChild(i).GameObject.GetComponent<ObjectPool>();
+                    if (p != null) pooled += p.Size + p.InUse.Count;
+                }
+                Log[Logged++] = new FrameRecord
+                {
+                    Frame = _frame, Bytes = (long[])_frameBytes.Clone(), Chunks = g?.ChunksGenerated ?? 0, Turns = g?.Turns ?? 0,
+                    Pooled = pooled, Running = r?.IsRunning ?? false, Jumping = r?.IsJumping ?? false,
+                    Sliding = r?.IsSliding ?? false, Dead = r?.IsDead ?? false,
+                };
+            }
+            Array.Clear(_frameBytes);
+            _frame++;
+        }
+
         public readonly long[] Bytes = new long[6];
         public readonly int[] Frames = new int[6];
         public bool Counting;
@@ -70,6 +138,7 @@ public sealed class RunAllocationsBenchmark : IBenchmark
 
         public void Begin()
         {
+            Close();
             _last = GC.GetAllocatedBytesForCurrentThread();
             _phase = 0;
             Array.Clear(_hit);
@@ -82,6 +151,7 @@ public sealed class RunAllocationsBenchmark : IBenchmark
             if (_phase >= 0 && Counting && now > _last && _phase < 6)
             {
                 Bytes[_phase] += now - _last;
+                _frameBytes[_phase] += now - _last;
                 if (!_hit[_phase]) { _hit[_phase] = true; Frames[_phase]++; }
             }
             _last = GC.GetAllocatedBytesForCurrentThread();
