@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Morvane.Engine.Audio;
+using Nolt.Content;
 
 namespace Morvane.Audio;
 
@@ -7,7 +7,7 @@ namespace Morvane.Audio;
 /// Loads content/audio/mixer.json (the mixer groups and their exposed volumes),
 /// content/audio/sounds.json (synthesised effects) and content/audio/music.json (instruments and
 /// songs for the step sequencer), validating everything. All problems of all three files are
-/// collected and thrown together as one <see cref="AudioContentException"/>.
+/// collected and thrown together as one <see cref="ContentException"/>.
 /// </summary>
 public static class AudioContentLoader
 {
@@ -25,292 +25,221 @@ public static class AudioContentLoader
     public static AudioContent Load(string contentRoot)
     {
         var problems = new List<string>();
-        string? Read(string display)
-        {
-            string path = Path.Combine(contentRoot, display["content/".Length..]);
-            try { return File.ReadAllText(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                problems.Add(display + ": cannot be read: " + ex.Message);
-                return null;
-            }
-        }
-        var mixer = Read(MixerFile);
-        var sounds = Read(SoundsFile);
-        var music = Read(MusicFile);
-        if (problems.Count > 0) throw new AudioContentException(problems);
-        return Parse(mixer!, sounds!, music!);
+        var mixer = Open(contentRoot, MixerFile, problems);
+        var sounds = Open(contentRoot, SoundsFile, problems);
+        var music = Open(contentRoot, MusicFile, problems);
+        return Build(mixer, sounds, music, problems);
     }
 
     /// <summary>Builds the content from the texts of the three files.</summary>
     public static AudioContent Parse(string mixerJson, string soundsJson, string musicJson)
     {
         var problems = new List<string>();
-        var mixer = ReadMixer(new AudioJsonReader(MixerFile, problems), mixerJson);
-        var (rate, sounds) = ReadSounds(new AudioJsonReader(SoundsFile, problems), soundsJson, mixer);
-        var music = ReadMusic(new AudioJsonReader(MusicFile, problems), musicJson, mixer, sounds);
-        if (problems.Count > 0) throw new AudioContentException(problems);
+        return Build(ContentFile.Parse(MixerFile, mixerJson, problems), ContentFile.Parse(SoundsFile, soundsJson, problems),
+            ContentFile.Parse(MusicFile, musicJson, problems), problems);
+    }
+
+    private static ContentFile Open(string contentRoot, string name, List<string> problems) =>
+        ContentFile.Open(contentRoot, name["content/".Length..], problems, name);
+
+    private static AudioContent Build(ContentFile mixerFile, ContentFile soundsFile, ContentFile musicFile, List<string> problems)
+    {
+        var mixer = ReadMixer(mixerFile.Root);
+        var (rate, sounds) = ReadSounds(soundsFile.Root, mixer);
+        var music = ReadMusic(musicFile.Root, mixer, sounds);
+        ContentFile.ThrowIfInvalid(problems);
         return new AudioContent { Mixer = mixer, SampleRate = rate, Sounds = sounds, Music = music };
     }
 
     // ---- mixer.json ------------------------------------------------------------------------------
 
-    private static AudioMixer ReadMixer(AudioJsonReader r, string text)
+    private static AudioMixer ReadMixer(ContentNode root)
     {
         var mixer = new AudioMixer("Game");
-        using var doc = r.Parse(text);
-        if (doc == null) return mixer;
-        var root = doc.RootElement;
-        r.OnlyKnown(root, "", "masterExposedVolume", "groups");
+        root.AllowOnly("masterExposedVolume", "groups");
         var exposedNames = new HashSet<string>(StringComparer.Ordinal);
-        void Expose(string? name, AudioMixerGroup g, string at)
+        void Expose(ContentNode at, string field, AudioMixerGroup g)
         {
-            if (name == null) return;
-            if (!exposedNames.Add(name)) { r.Fail(at, "'" + name + "' is exposed twice"); return; }
+            if (!at.Has(field)) return;
+            string name = at.String(field);
+            if (name.Length == 0) return;
+            if (!exposedNames.Add(name)) { at.Error(field, "'" + name + "' is exposed twice"); return; }
             mixer.ExposeVolume(name, g);
         }
-        Expose(r.String(root, "", "masterExposedVolume", false), mixer.Master, "masterExposedVolume");
-        var groups = r.Array(root, "", "groups", true);
-        if (groups == null) return mixer;
-        int i = 0;
-        foreach (var g in groups.Value.EnumerateArray())
+        Expose(root, "masterExposedVolume", mixer.Master);
+        foreach (var g in root.Array("groups"))
         {
-            string path = AudioJsonReader.Index("groups", i++);
-            if (!r.IsObject(g, path)) continue;
-            r.OnlyKnown(g, path, "name", "parent", "volumeDb", "mute", "exposedVolume");
-            var name = r.String(g, path, "name", true);
-            var parentName = r.String(g, path, "parent", false) ?? AudioMixer.MasterGroupName;
-            if (name == null) continue;
-            if (mixer.FindGroup(name) != null) { r.Fail(AudioJsonReader.Join(path, "name"), "'" + name + "' is defined twice"); continue; }
+            g.AllowOnly("name", "parent", "volumeDb", "mute", "exposedVolume");
+            var name = g.String("name");
+            var parentName = g.String("parent", AudioMixer.MasterGroupName);
+            if (name.Length == 0) continue;
+            if (mixer.FindGroup(name) != null) { g.Error("name", "'" + name + "' is defined twice"); continue; }
             var parent = mixer.FindGroup(parentName);
-            if (parent == null) { r.Fail(AudioJsonReader.Join(path, "parent"), "names no group defined above it: '" + parentName + "'"); continue; }
+            if (parent == null) { g.Error("parent", "names no group defined above it: '" + parentName + "'"); continue; }
             var group = mixer.AddGroup(name, parent);
-            group.VolumeDb = r.Float(g, path, "volumeDb", 0f, Decibels.Silence, Decibels.Maximum);
-            if (g.TryGetProperty("mute", out var mute))
-            {
-                if (mute.ValueKind is JsonValueKind.True or JsonValueKind.False) group.Mute = mute.GetBoolean();
-                else r.Fail(AudioJsonReader.Join(path, "mute"), "must be true or false");
-            }
-            Expose(r.String(g, path, "exposedVolume", false), group, AudioJsonReader.Join(path, "exposedVolume"));
+            group.VolumeDb = g.Float("volumeDb", 0f, Decibels.Silence, Decibels.Maximum);
+            group.Mute = g.Bool("mute", group.Mute);
+            Expose(g, "exposedVolume", group);
         }
         return mixer;
     }
 
     // ---- sounds.json -----------------------------------------------------------------------------
 
-    private static (int rate, List<SoundDefinition> sounds) ReadSounds(AudioJsonReader r, string text, AudioMixer mixer)
+    private static (int rate, List<SoundDefinition> sounds) ReadSounds(ContentNode root, AudioMixer mixer)
     {
         var list = new List<SoundDefinition>();
-        using var doc = r.Parse(text);
-        if (doc == null) return (AudioClip.DefaultSampleRate, list);
-        var root = doc.RootElement;
-        r.OnlyKnown(root, "", "sampleRate", "sounds");
-        int rate = r.Int(root, "", "sampleRate", AudioClip.DefaultSampleRate, 8000, 96000);
-        var sounds = r.Array(root, "", "sounds", true);
-        if (sounds == null) return (rate, list);
+        root.AllowOnly("sampleRate", "sounds");
+        int rate = root.Int("sampleRate", AudioClip.DefaultSampleRate, 8000, 96000);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        int i = 0;
-        foreach (var s in sounds.Value.EnumerateArray())
+        foreach (var s in root.Array("sounds"))
         {
-            string path = AudioJsonReader.Index("sounds", i++);
-            if (!r.IsObject(s, path)) continue;
-            r.OnlyKnown(s, path, "name", "group", "volume", "seed", "variants", "pitchSpread", "layers");
-            var name = r.String(s, path, "name", true);
-            if (name != null && !names.Add(name)) r.Fail(AudioJsonReader.Join(path, "name"), "'" + name + "' is defined twice");
-            var group = ReadGroup(r, s, path, mixer);
+            s.AllowOnly("name", "group", "volume", "seed", "variants", "pitchSpread", "layers");
+            var name = s.String("name");
+            if (name.Length > 0 && !names.Add(name)) s.Error("name", "'" + name + "' is defined twice");
+            var group = ReadGroup(s, mixer);
             var layers = new List<Tone>();
-            var arr = r.Array(s, path, "layers", true);
-            if (arr != null)
+            var nodes = s.Array("layers");
+            foreach (var l in nodes)
             {
-                int li = 0;
-                foreach (var l in arr.Value.EnumerateArray())
-                {
-                    string lp = AudioJsonReader.Index(AudioJsonReader.Join(path, "layers"), li++);
-                    if (!r.IsObject(l, lp)) continue;
-                    r.OnlyKnown(l, lp, ToneFields);
-                    layers.Add(ReadTone(r, l, lp, requireWave: true));
-                }
-                if (li == 0) r.Fail(AudioJsonReader.Join(path, "layers"), "needs at least one layer");
+                l.AllowOnly(ToneFields);
+                layers.Add(ReadTone(l));
             }
+            if (nodes.Count == 0 && s.IsList("layers")) s.Error("layers", "needs at least one layer");
             list.Add(new SoundDefinition
             {
-                Name = name ?? "",
-                Group = group ?? "",
-                Volume = r.Float(s, path, "volume", 1f, 0f, 2f),
-                Seed = (uint)r.Int(s, path, "seed", 0, 0, int.MaxValue),
-                Variants = r.Int(s, path, "variants", 1, 1, 16),
-                PitchSpread = r.Float(s, path, "pitchSpread", 0f, 0f, 24f),
+                Name = name,
+                Group = group,
+                Volume = s.Float("volume", 1f, 0f, 2f),
+                Seed = (uint)s.Int("seed", 0, 0, int.MaxValue),
+                Variants = s.Int("variants", 1, 1, 16),
+                PitchSpread = s.Float("pitchSpread", 0f, 0f, 24f),
                 Layers = layers,
             });
         }
         return (rate, list);
     }
 
-    private static string? ReadGroup(AudioJsonReader r, JsonElement obj, string path, AudioMixer mixer)
+    private static string ReadGroup(ContentNode n, AudioMixer mixer)
     {
-        var group = r.String(obj, path, "group", true);
-        if (group != null && mixer.FindGroup(group) == null)
+        var group = n.String("group");
+        if (group.Length > 0 && mixer.FindGroup(group) == null)
         {
-            r.Fail(AudioJsonReader.Join(path, "group"), "names no mixer group of " + AudioContentLoader.MixerFile + ": '" + group + "'");
-            return null;
+            n.Error("group", "names no mixer group of " + MixerFile + ": '" + group + "'");
+            return "";
         }
         return group;
     }
 
-    private static Tone ReadTone(AudioJsonReader r, JsonElement l, string path, bool requireWave)
+    private static Tone ReadTone(ContentNode l)
     {
         var tone = new Tone();
-        var wave = r.String(l, path, "wave", requireWave);
-        if (wave != null)
+        var wave = l.String("wave");
+        if (wave.Length > 0)
         {
-            if (Enum.TryParse<Waveform>(wave, ignoreCase: true, out var w) && Enum.IsDefined(w) && !char.IsDigit(wave[0])) tone.Waveform = w;
-            else r.Fail(AudioJsonReader.Join(path, "wave"), "'" + wave + "' is not a waveform (sine, square, saw, triangle, noise)");
+            if (Enum.TryParse<Waveform>(wave, ignoreCase: true, out var w) && Enum.IsDefined(w) && !char.IsDigit(wave[0]) && wave[0] != '-') tone.Waveform = w;
+            else l.Error("wave", "'" + wave + "' is not a waveform (sine, square, saw, triangle, noise)");
         }
-        tone.Frequency = r.Float(l, path, "freq", 440f, 1f, 44100f);
-        tone.EndFrequency = r.Float(l, path, "freqEnd", 0f, 0f, 44100f);
-        tone.SweepTime = r.Float(l, path, "sweepTime", 0f, 0f, 30f);
-        tone.Duration = r.Float(l, path, "duration", 0.1f, 0.001f, 30f);
-        tone.Delay = r.Float(l, path, "delay", 0f, 0f, 30f);
-        tone.Volume = r.Float(l, path, "volume", 1f, 0f, 2f);
-        tone.Duty = r.Float(l, path, "duty", 0.5f, 0.05f, 0.95f);
+        tone.Frequency = l.Float("freq", 440f, 1f, 44100f);
+        tone.EndFrequency = l.Float("freqEnd", 0f, 0f, 44100f);
+        tone.SweepTime = l.Float("sweepTime", 0f, 0f, 30f);
+        tone.Duration = l.Float("duration", 0.1f, 0.001f, 30f);
+        tone.Delay = l.Float("delay", 0f, 0f, 30f);
+        tone.Volume = l.Float("volume", 1f, 0f, 2f);
+        tone.Duty = l.Float("duty", 0.5f, 0.05f, 0.95f);
         var d = Envelope.Default;
         tone.Envelope = new Envelope(
-            r.Float(l, path, "attack", d.Attack, 0f, 30f),
-            r.Float(l, path, "decay", d.Decay, 0f, 30f),
-            r.Float(l, path, "sustain", d.Sustain, 0f, 1f),
-            r.Float(l, path, "release", d.Release, 0f, 30f));
-        tone.LowPass = r.Float(l, path, "lowPass", 0f, 0f, 22050f);
-        tone.LowPassEnd = r.Float(l, path, "lowPassEnd", 0f, 0f, 22050f);
-        if (tone.LowPassEnd > 0f && tone.LowPass == 0f) r.Fail(AudioJsonReader.Join(path, "lowPassEnd"), "needs lowPass (the cutoff it sweeps from)");
-        tone.HighPass = r.Float(l, path, "highPass", 0f, 0f, 22050f);
-        tone.VibratoRate = r.Float(l, path, "vibratoRate", 0f, 0f, 50f);
-        tone.VibratoDepth = r.Float(l, path, "vibratoDepth", 0f, 0f, 12f);
+            l.Float("attack", d.Attack, 0f, 30f),
+            l.Float("decay", d.Decay, 0f, 30f),
+            l.Float("sustain", d.Sustain, 0f, 1f),
+            l.Float("release", d.Release, 0f, 30f));
+        tone.LowPass = l.Float("lowPass", 0f, 0f, 22050f);
+        tone.LowPassEnd = l.Float("lowPassEnd", 0f, 0f, 22050f);
+        if (tone.LowPassEnd > 0f && tone.LowPass == 0f) l.Error("lowPassEnd", "needs lowPass (the cutoff it sweeps from)");
+        tone.HighPass = l.Float("highPass", 0f, 0f, 22050f);
+        tone.VibratoRate = l.Float("vibratoRate", 0f, 0f, 50f);
+        tone.VibratoDepth = l.Float("vibratoDepth", 0f, 0f, 12f);
         return tone;
     }
 
     // ---- music.json ------------------------------------------------------------------------------
 
-    private static List<MusicDefinition> ReadMusic(AudioJsonReader r, string text, AudioMixer mixer, List<SoundDefinition> sounds)
+    private static List<MusicDefinition> ReadMusic(ContentNode root, AudioMixer mixer, List<SoundDefinition> sounds)
     {
         var list = new List<MusicDefinition>();
-        using var doc = r.Parse(text);
-        if (doc == null) return list;
-        var root = doc.RootElement;
-        r.OnlyKnown(root, "", "instruments", "songs");
+        root.AllowOnly("instruments", "songs");
 
         var instruments = new Dictionary<string, Instrument>(StringComparer.Ordinal);
-        var ia = r.Array(root, "", "instruments", true);
-        if (ia != null)
+        foreach (var e in root.Array("instruments"))
         {
-            int i = 0;
-            foreach (var e in ia.Value.EnumerateArray())
+            e.AllowOnly("name", "sweep", "gate", "tone");
+            var name = e.String("name");
+            Tone tone = new();
+            var t = e.Object("tone");
+            if (t.IsValid)
             {
-                string path = AudioJsonReader.Index("instruments", i++);
-                if (!r.IsObject(e, path)) continue;
-                r.OnlyKnown(e, path, "name", "sweep", "gate", "tone");
-                var name = r.String(e, path, "name", true);
-                Tone tone = new();
-                if (e.TryGetProperty("tone", out var t))
-                {
-                    string tp = AudioJsonReader.Join(path, "tone");
-                    if (r.IsObject(t, tp))
-                    {
-                        r.OnlyKnown(t, tp, ToneFields);
-                        tone = ReadTone(r, t, tp, requireWave: true);
-                    }
-                }
-                else r.Fail(AudioJsonReader.Join(path, "tone"), "is missing");
-                var inst = new Instrument
-                {
-                    Name = name ?? "",
-                    Tone = tone,
-                    SweepRatio = r.Float(e, path, "sweep", 1f, 0.01f, 16f),
-                    Gate = r.Float(e, path, "gate", 0.9f, 0.01f, 1f),
-                };
-                if (name == null) continue;
-                if (!instruments.TryAdd(name, inst)) r.Fail(AudioJsonReader.Join(path, "name"), "'" + name + "' is defined twice");
+                t.AllowOnly(ToneFields);
+                tone = ReadTone(t);
             }
+            var inst = new Instrument
+            {
+                Name = name,
+                Tone = tone,
+                SweepRatio = e.Float("sweep", 1f, 0.01f, 16f),
+                Gate = e.Float("gate", 0.9f, 0.01f, 1f),
+            };
+            if (name.Length == 0) continue;
+            if (!instruments.TryAdd(name, inst)) e.Error("name", "'" + name + "' is defined twice");
         }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in sounds) names.Add(s.Name);
-        var sa = r.Array(root, "", "songs", true);
-        if (sa == null) return list;
-        int si = 0;
-        foreach (var e in sa.Value.EnumerateArray())
+        foreach (var e in root.Array("songs"))
         {
-            string path = AudioJsonReader.Index("songs", si++);
-            if (!r.IsObject(e, path)) continue;
-            r.OnlyKnown(e, path, "name", "group", "bpm", "stepsPerBeat", "steps", "volume", "tracks");
-            var name = r.String(e, path, "name", true);
-            if (name != null && !names.Add(name)) r.Fail(AudioJsonReader.Join(path, "name"), "'" + name + "' is already the name of a sound or song");
-            var group = ReadGroup(r, e, path, mixer);
+            e.AllowOnly("name", "group", "bpm", "stepsPerBeat", "steps", "volume", "tracks");
+            var name = e.String("name");
+            if (name.Length > 0 && !names.Add(name)) e.Error("name", "'" + name + "' is already the name of a sound or song");
+            var group = ReadGroup(e, mixer);
             var song = new Song
             {
-                Name = name ?? "",
-                Bpm = r.Float(e, path, "bpm", 120f, 20f, 400f),
-                StepsPerBeat = r.Int(e, path, "stepsPerBeat", 4, 1, 16),
-                Steps = r.Int(e, path, "steps", 64, 1, 4096),
-                Volume = r.Float(e, path, "volume", 1f, 0f, 2f),
+                Name = name,
+                Bpm = e.Float("bpm", 120f, 20f, 400f),
+                StepsPerBeat = e.Int("stepsPerBeat", 4, 1, 16),
+                Steps = e.Int("steps", 64, 1, 4096),
+                Volume = e.Float("volume", 1f, 0f, 2f),
             };
-            var ta = r.Array(e, path, "tracks", true);
-            if (ta != null)
+            var tracks = e.Array("tracks");
+            foreach (var te in tracks)
             {
-                int ti = 0;
-                foreach (var te in ta.Value.EnumerateArray())
+                te.AllowOnly("instrument", "volume", "pan", "pattern");
+                var instName = te.String("instrument");
+                Instrument? inst = null;
+                if (instName.Length > 0 && !instruments.TryGetValue(instName, out inst))
+                    te.Error("instrument", "names no instrument: '" + instName + "'");
+                var track = new SongTrack
                 {
-                    string tp = AudioJsonReader.Index(AudioJsonReader.Join(path, "tracks"), ti++);
-                    if (!r.IsObject(te, tp)) continue;
-                    r.OnlyKnown(te, tp, "instrument", "volume", "pan", "pattern");
-                    var instName = r.String(te, tp, "instrument", true);
-                    Instrument? inst = null;
-                    if (instName != null && !instruments.TryGetValue(instName, out inst))
-                        r.Fail(AudioJsonReader.Join(tp, "instrument"), "names no instrument: '" + instName + "'");
-                    var track = new SongTrack
+                    Instrument = inst ?? new Instrument(),
+                    Volume = te.Float("volume", 1f, 0f, 2f),
+                    Pan = te.Float("pan", 0f, -1f, 1f),
+                };
+                // A pattern is one string or a list of strings (one per bar, for readability).
+                string pattern = te.IsList("pattern") ? string.Join(" ", te.Strings("pattern")) : te.String("pattern");
+                if (pattern.Length > 0)
+                {
+                    try
                     {
-                        Instrument = inst ?? new Instrument(),
-                        Volume = r.Float(te, tp, "volume", 1f, 0f, 2f),
-                        Pan = r.Float(te, tp, "pan", 0f, -1f, 1f),
-                    };
-                    var pattern = ReadPattern(r, te, tp);
-                    if (pattern != null)
-                    {
-                        string pp = AudioJsonReader.Join(tp, "pattern");
-                        try
-                        {
-                            track.SetPattern(pattern);
-                            if (track.PatternSteps == 0) r.Fail(pp, "has no steps");
-                            else if (track.PatternSteps > song.Steps || song.Steps % track.PatternSteps != 0)
-                                r.Fail(pp, track.PatternSteps + " steps do not repeat evenly over the song's " + song.Steps);
-                        }
-                        catch (FormatException ex) { r.Fail(pp, ex.Message); }
+                        track.SetPattern(pattern);
+                        if (track.PatternSteps == 0) te.Error("pattern", "has no steps");
+                        else if (track.PatternSteps > song.Steps || song.Steps % track.PatternSteps != 0)
+                            te.Error("pattern", track.PatternSteps + " steps do not repeat evenly over the song's " + song.Steps);
                     }
-                    song.Tracks.Add(track);
+                    catch (FormatException ex) { te.Error("pattern", ex.Message); }
                 }
-                if (ti == 0) r.Fail(AudioJsonReader.Join(path, "tracks"), "needs at least one track");
+                song.Tracks.Add(track);
             }
-            list.Add(new MusicDefinition { Group = group ?? "", Song = song });
+            if (tracks.Count == 0 && e.IsList("tracks")) e.Error("tracks", "needs at least one track");
+            list.Add(new MusicDefinition { Group = group, Song = song });
         }
         return list;
-    }
-
-    /// <summary>A pattern is one string or an array of strings (one per bar, for readability).</summary>
-    private static string? ReadPattern(AudioJsonReader r, JsonElement obj, string path)
-    {
-        string at = AudioJsonReader.Join(path, "pattern");
-        if (!obj.TryGetProperty("pattern", out var p)) { r.Fail(at, "is missing"); return null; }
-        if (p.ValueKind == JsonValueKind.String) return p.GetString();
-        if (p.ValueKind == JsonValueKind.Array)
-        {
-            var parts = new List<string>();
-            foreach (var bar in p.EnumerateArray())
-            {
-                if (bar.ValueKind != JsonValueKind.String) { r.Fail(at, "must hold strings only"); return null; }
-                parts.Add(bar.GetString()!);
-            }
-            return string.Join(" ", parts);
-        }
-        r.Fail(at, "must be a string or an array of strings");
-        return null;
     }
 }

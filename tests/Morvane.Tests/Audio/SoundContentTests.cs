@@ -1,3 +1,4 @@
+using Nolt.Content;
 using Morvane.Audio;
 using Morvane.Engine.Audio;
 
@@ -108,8 +109,8 @@ public class SoundContentTests
     [Theory]
     [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "parent": "Nope" } ] }""", "content/audio/mixer.json: groups[0].parent: names no group")]
     [InlineData("mixer", """{ "groups": [ { "name": "A", "exposedVolume": "V" }, { "name": "B", "exposedVolume": "V" } ] }""", "content/audio/mixer.json: groups[1].exposedVolume: 'V' is exposed twice")]
-    [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "volumeDb": 40 } ] }""", "content/audio/mixer.json: groups[0].volumeDb: 40 is outside -80..20")]
-    [InlineData("mixer", """{ "groups": [ ] """, "content/audio/mixer.json: is not valid JSON")]
+    [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "volumeDb": 40 } ] }""", "content/audio/mixer.json: groups[0].volumeDb: must be between -80 and 20, not 40")]
+    [InlineData("mixer", """{ "groups": [ ] """, "content/audio/mixer.json: not valid JSON")]
     [InlineData("sounds", """{ "sounds": [ { "name": "a", "group": "Sounds", "layers": [ { "wave": "sqaure" } ] } ] }""", "content/audio/sounds.json: sounds[0].layers[0].wave: 'sqaure' is not a waveform")]
     [InlineData("sounds", """{ "sounds": [ { "name": "a", "group": "Sounds", "layers": [ { "wave": "sine", "freqend": 3 } ] } ] }""", "content/audio/sounds.json: sounds[0].layers[0].freqend: unknown field")]
     [InlineData("sounds", """{ "sounds": [ { "name": "a", "group": "Sfx", "layers": [ { "wave": "sine" } ] } ] }""", "content/audio/sounds.json: sounds[0].group: names no mixer group")]
@@ -123,17 +124,17 @@ public class SoundContentTests
     [InlineData("music", """{ "instruments": [ { "name": "k" } ], "songs": [] }""", "content/audio/music.json: instruments[0].tone: is missing")]
     public void BadContentNamesFileAndField(string file, string text, string expected)
     {
-        var ex = Assert.Throws<AudioContentException>(() => AudioContentLoader.Parse(
+        var ex = Assert.Throws<ContentException>(() => AudioContentLoader.Parse(
             file == "mixer" ? text : Mixer, file == "sounds" ? text : Sounds, file == "music" ? text : Music));
-        Assert.Contains(ex.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(ex.Errors, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 
     [Fact]
     public void EveryProblemIsReportedInOnePass()
     {
-        var ex = Assert.Throws<AudioContentException>(() => AudioContentLoader.Parse(Mixer,
+        var ex = Assert.Throws<ContentException>(() => AudioContentLoader.Parse(Mixer,
             """{ "sounds": [ { "name": "a", "group": "Nope", "volume": 9, "layers": [ { "wave": "buzz" } ] } ] }""", Music));
-        Assert.Equal(3, ex.Problems.Count);
+        Assert.Equal(3, ex.Errors.Count);
     }
 
     [Fact]
@@ -142,8 +143,8 @@ public class SoundContentTests
         var dir = Directory.CreateTempSubdirectory("morvane-audio");
         try
         {
-            var ex = Assert.Throws<AudioContentException>(() => AudioContentLoader.Load(dir.FullName));
-            Assert.Contains(ex.Problems, p => p.StartsWith("content/audio/sounds.json: cannot be read", StringComparison.Ordinal));
+            var ex = Assert.Throws<ContentException>(() => AudioContentLoader.Load(dir.FullName));
+            Assert.Contains(ex.Errors, p => p.StartsWith("content/audio/sounds.json: file not found", StringComparison.Ordinal));
         }
         finally { dir.Delete(true); }
     }

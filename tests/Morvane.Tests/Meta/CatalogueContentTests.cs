@@ -119,7 +119,7 @@ public sealed class CatalogueContentTests : GameStateTest
     [InlineData("catalogue/equipment.json", "\"retiredIds\": []", "\"retiredIds\": [3]", "catalogue/equipment.json: equipment[2].id: ID 3 belonged to a retired entry")]
     [InlineData("catalogue/equipment.json", "\"cost\": 0, \"ownedByDefault\": true,\n      \"icon\": \"skin_survivor\"", "\"cost\": 0, \"ownedByDefalt\": true,\n      \"icon\": \"skin_survivor\"", "catalogue/equipment.json: equipment[0].ownedByDefalt: unknown field")]
     [InlineData("catalogue/equipment.json", "\"cost\": 0, \"ownedByDefault\": true,\n      \"icon\": \"skin_survivor\"", "\"cost\": 0,\n      \"icon\": \"skin_survivor\"", "catalogue/equipment.json: equipment: no Skin is ownedByDefault")]
-    [InlineData("catalogue/equipment.json", "{ \"ru\": \"Пожарный\", \"en\": \"Firefighter\" }", "{ \"ru\": \"Пожарный\" }", "catalogue/equipment.json: equipment[1].name.en: missing")]
+    [InlineData("catalogue/equipment.json", "{ \"ru\": \"Пожарный\", \"en\": \"Firefighter\" }", "{ \"ru\": \"Пожарный\" }", "catalogue/equipment.json: equipment[1].name.en: is missing")]
     [InlineData("catalogue/boosters.json", "\"rangeWeapon\": 201", "\"rangeWeapon\": 101", "catalogue/boosters.json: boosters[5].rangeWeapon: must be the ID of a RangeWeapon")]
     [InlineData("catalogue/boosters.json", "\"kind\": \"CoinMagnet\"", "\"kind\": \"Magnet\"", "catalogue/boosters.json: boosters[0].kind: must be one of")]
     [InlineData("catalogue/boosters.json", "\"coef\": 2, \"price\": 800", "\"coef\": \"two\", \"price\": 800", "catalogue/boosters.json: boosters[1].coef: must be a number, not \"two\"")]

@@ -50,8 +50,8 @@ public sealed class ContentProblemTests : IDisposable
 
     [Theory]
     [InlineData("run/runner.json", "\"runningSpeed\": 13", "\"runningSpeed\": -1", "run/runner.json: runningSpeed: must be greater than 0")]
-    [InlineData("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"", "run/runner.json:")]
-    [InlineData("run/game.json", "\"accelerationDuration\": 240", "\"accelerationDuration\": \"long\"", "run/game.json: at accelerationDuration")]
+    [InlineData("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"", "run/runner.json: jumpHieght: unknown field")]
+    [InlineData("run/game.json", "\"accelerationDuration\": 240", "\"accelerationDuration\": \"long\"", "run/game.json: accelerationDuration: must be a number, not \"long\"")]
     [InlineData("world/generator.json", "\"coin\": \"coin\"", "\"coin\": \"gold_bar\"", "world/generator.json: coin: names no prop in world/props.json: 'gold_bar'")]
     [InlineData("world/chunks/street_plain.json", "\"name\": \"barrel\"", "\"name\": \"coin\"", "world/chunks/street_plain.json: obstacles[0].name: 'coin' is a coin, not a obstacle")]
     [InlineData("run/camera.json", "\"nextOperatorName\": \"run\"", "\"nextOperatorName\": \"rnu\"", "run/camera.json: transitions[1].nextOperatorName: names no camera operator: 'rnu'")]
@@ -59,6 +59,18 @@ public sealed class ContentProblemTests : IDisposable
     {
         Edit(file, from, to);
         Assert.Contains(expected, Problems());
+    }
+
+    [Fact]
+    public void EveryBrokenValueOfAFileIsReportedInOnePass()
+    {
+        Edit("run/runner.json", "\"runningSpeed\": 13", "\"runningSpeed\": \"fast\"");
+        Edit("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"");
+        Edit("world/chunks/street_plain.json", "\"name\": \"barrel\"", "\"name\": \"coin\"");
+        var problems = Problems();
+        Assert.Contains("run/runner.json: runningSpeed: must be a number, not \"fast\"", problems);
+        Assert.Contains("run/runner.json: jumpHieght: unknown field", problems);
+        Assert.Contains("world/chunks/street_plain.json: obstacles[0].name: 'coin' is a coin, not a obstacle", problems);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>content/run/camera.json: swipe thresholds, the runner camera, shake, flash, world curve and camera poses.</summary>
@@ -75,11 +76,11 @@ public sealed class CameraSettings
         public float duration;
     }
 
-    public void Validate(ContentCheck c)
+    public void Validate(ContentNode c)
     {
         var t = c.At(nameof(touch));
-        t.Range(nameof(touch.minDetectionFraction), touch.minDetectionFraction, 0.001f, 1f);
-        t.Range(nameof(touch.minRelativeSideValueCoefficient), touch.minRelativeSideValueCoefficient, 0f, 1f);
+        t.Within(nameof(touch.minDetectionFraction), touch.minDetectionFraction, 0.001f, 1f);
+        t.Within(nameof(touch.minRelativeSideValueCoefficient), touch.minRelativeSideValueCoefficient, 0f, 1f);
         var p = c.At(nameof(pivot));
         p.Positive(nameof(pivot.maxCastDistance), pivot.maxCastDistance);
         p.Positive(nameof(pivot.heightSmoothTime), pivot.heightSmoothTime);
@@ -88,16 +89,16 @@ public sealed class CameraSettings
         p.Positive(nameof(pivot.sideSmoothMaxSpeed), pivot.sideSmoothMaxSpeed);
         var s = c.At(nameof(shake));
         s.Positive(nameof(shake.shakeDuration), shake.shakeDuration);
-        if (shake.shakeCount < 1) s.Fail(nameof(shake.shakeCount), "must be 1 or more");
+        if (shake.shakeCount < 1) s.Error(nameof(shake.shakeCount), "must be 1 or more");
         s.Vector(nameof(shake.shakeMagnitute), shake.shakeMagnitute);
-        c.Range(nameof(fieldOfView), fieldOfView, 10f, 150f);
+        c.Within(nameof(fieldOfView), fieldOfView, 10f, 150f);
         c.Positive(nameof(farClip), farClip);
         var names = new HashSet<string>();
         for (int i = 0; i < operators.Length; i++)
         {
             var o = c.At(nameof(operators), i);
             if (!o.Required(nameof(CameraPose.cameraName), operators[i].cameraName)) continue;
-            if (!names.Add(operators[i].cameraName)) o.Fail(nameof(CameraPose.cameraName), "'" + operators[i].cameraName + "' is used twice");
+            if (!names.Add(operators[i].cameraName)) o.Error(nameof(CameraPose.cameraName), "'" + operators[i].cameraName + "' is used twice");
             o.Vector(nameof(CameraPose.position), operators[i].position);
             o.Vector(nameof(CameraPose.rotation), operators[i].rotation);
         }
@@ -107,9 +108,9 @@ public sealed class CameraSettings
             var tr = transitions[i];
             o.Required(nameof(tr.transitionName), tr.transitionName);
             o.NonNegative(nameof(tr.duration), tr.duration);
-            if (tr.transitionType != "Linear" && tr.transitionType != "Animation") o.Fail(nameof(tr.transitionType), "must be Linear or Animation");
-            if (tr.baseOperatorName.Length > 0 && !names.Contains(tr.baseOperatorName)) o.Fail(nameof(tr.baseOperatorName), "names no camera operator: '" + tr.baseOperatorName + "'");
-            if (tr.nextOperatorName.Length > 0 && !names.Contains(tr.nextOperatorName)) o.Fail(nameof(tr.nextOperatorName), "names no camera operator: '" + tr.nextOperatorName + "'");
+            if (tr.transitionType != "Linear" && tr.transitionType != "Animation") o.Error(nameof(tr.transitionType), "must be Linear or Animation");
+            if (tr.baseOperatorName.Length > 0 && !names.Contains(tr.baseOperatorName)) o.Error(nameof(tr.baseOperatorName), "names no camera operator: '" + tr.baseOperatorName + "'");
+            if (tr.nextOperatorName.Length > 0 && !names.Contains(tr.nextOperatorName)) o.Error(nameof(tr.nextOperatorName), "names no camera operator: '" + tr.nextOperatorName + "'");
         }
     }
 }

@@ -21,6 +21,8 @@ public sealed class GameContent
     public ScenerySettings Scenery { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
 
+    private const string GeneratorFile = "world/generator.json";
+
     /// <summary>Loads and checks everything under <paramref name="root"/>; throws <see cref="ContentException"/> listing every problem.</summary>
     public static GameContent Load(string root)
     {
@@ -33,18 +35,23 @@ public sealed class GameContent
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
-        c.Generator = Read<GeneratorSettings>(root, "world/generator.json", problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
+        c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
-        if (problems.Count > 0) throw new ContentException(problems);
+        ContentFile.ThrowIfInvalid(problems);
         return c;
     }
 
-    private static T? Read<T>(string root, string file, List<string> problems, Action<T, ContentCheck> validate) where T : class
+    private static T? Read<T>(string root, string name, List<string> problems, Action<T, ContentNode> validate) where T : class, new()
     {
-        var v = ContentFiles.Read<T>(root, file, problems);
-        if (v != null) validate(v, new ContentCheck(file, problems));
+        var file = ContentFile.Open(root, name, problems);
+        var node = file.Root;
+        if (!node.IsValid) return null;
+        var v = node.Bind<T>();
+        validate(v, node);
         return v;
     }
+
+    private readonly Dictionary<string, ContentFile> _chunkFiles = new();
 
     private void LoadChunks(string root, List<string> problems)
     {
@@ -58,61 +65,64 @@ public sealed class GameContent
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
-            string file = "world/chunks/" + Path.GetFileName(path);
-            var record = ContentFiles.Read<ChunkRecord>(root, file, problems);
-            if (record == null) continue;
-            var check = new ContentCheck(file, problems);
+            string name = "world/chunks/" + Path.GetFileName(path);
+            var file = ContentFile.Open(root, name, problems);
+            var check = file.Root;
+            if (!check.IsValid) continue;
+            var record = check.Bind<ChunkRecord>();
+            _chunkFiles[name] = file;
             if (!check.Required("name", record.name)) continue;
-            Add(new ChunkVariant(record.name, record, file, record.front, record.left?.next ?? Array.Empty<string>(), record.right?.next ?? Array.Empty<string>()), check);
+            Add(new ChunkVariant(record.name, record, name, record.front, record.left?.next ?? Array.Empty<string>(), record.right?.next ?? Array.Empty<string>()), check);
             for (int i = 0; i < record.variants.Length; i++)
             {
                 var v = record.variants[i];
                 var vc = check.At("variants", i);
                 if (!vc.Required("name", v.name)) continue;
-                Add(new ChunkVariant(v.name, record, file, v.front ?? record.front,
+                Add(new ChunkVariant(v.name, record, name, v.front ?? record.front,
                     v.leftNext ?? record.left?.next ?? Array.Empty<string>(),
                     v.rightNext ?? record.right?.next ?? Array.Empty<string>()), vc);
             }
         }
-        foreach (var v in Chunks.Values) ValidateChunk(v, problems);
+        foreach (var v in Chunks.Values) ValidateChunk(v);
         CheckTrackShape(problems);
     }
 
-    private void Add(ChunkVariant v, ContentCheck check)
+    private void Add(ChunkVariant v, ContentNode check)
     {
-        if (!Chunks.TryAdd(v.Name, v)) check.Fail("name", "chunk '" + v.Name + "' is defined twice (also in " + Chunks[v.Name].File + ")");
+        if (!Chunks.TryAdd(v.Name, v)) check.Error("name", "chunk '" + v.Name + "' is defined twice (also in " + Chunks[v.Name].File + ")");
     }
 
-    private void ValidateChunk(ChunkVariant v, List<string> problems)
+    private void ValidateChunk(ChunkVariant v)
     {
         var r = v.Record;
-        var c = new ContentCheck(v.File, problems, v.Name == r.name ? "" : "variant " + v.Name);
+        var file = _chunkFiles[v.File];
+        var c = v.Name == r.name ? file.Root : file.At("variant " + v.Name);
         c.Positive("length", r.length);
         c.Vector("end", r.end);
         if (r.trackWidth is float tw) c.Positive("trackWidth", tw);
-        c.Enum("spawnOptions", r.spawnOptions, TrackSpawnOptions.RandomWithNoObstacles);
+        c.EnumText("spawnOptions", r.spawnOptions, TrackSpawnOptions.RandomWithNoObstacles);
         Names(c, "front", v.Front);
         Junction(c, "left", r.left, v.LeftNext, r);
         Junction(c, "right", r.right, v.RightNext, r);
         for (int i = 0; i < r.coinPositions.Length; i++)
         {
             var cc = c.At("coinPositions", i);
-            if (r.coinPositions[i].position == null) cc.Fail("position", "is missing");
+            if (r.coinPositions[i].position == null) cc.Error("position", "is missing");
             cc.Vector("position", r.coinPositions[i].position);
             cc.Window("window", r.coinPositions[i].min, r.coinPositions[i].max);
         }
         Lanes(c, "obstacles", r.obstacles, "obstacle");
         Lanes(c, "enemies", r.enemies, "enemy");
         Lanes(c, "dynamicObstacles", r.dynamicObstacles, "movingObstacle");
-        for (int i = 0; i < r.trackBlockers.Length; i++) c.At("trackBlockers", i).Range("at", r.trackBlockers[i].at, 0f, 1f);
+        for (int i = 0; i < r.trackBlockers.Length; i++) c.At("trackBlockers", i).Within("at", r.trackBlockers[i].at, 0f, 1f);
         for (int i = 0; i < r.boosters.Length; i++)
         {
             var b = r.boosters[i];
             var bc = c.At("boosters", i);
-            bc.Range("at", b.at, 0f, 1f);
-            bc.Range("lane", b.lane, -1f, 1f);
-            bc.Enum("kind", b.kind, BoosterEntry.BoosterType.Other);
-            bc.Enum("logic", b.logic, BoosterEntry.BoosterSpawnLogic.Always);
+            bc.Within("at", b.at, 0f, 1f);
+            bc.Within("lane", b.lane, -1f, 1f);
+            bc.EnumText("kind", b.kind, BoosterEntry.BoosterType.Other);
+            bc.EnumText("logic", b.logic, BoosterEntry.BoosterSpawnLogic.Always);
             bc.Window("window", b.min, b.max);
             Names(bc, "presented", b.presented);
         }
@@ -122,7 +132,7 @@ public sealed class GameContent
             var p = r.optionalPlatforms[i];
             var pc = c.At("optionalPlatforms", i);
             pc.Window("window", p.min, p.max);
-            if (p.ground.Length == 0) pc.Fail("ground", "an optional platform needs at least one ground piece");
+            if (p.ground.Length == 0) pc.Error("ground", "an optional platform needs at least one ground piece");
             Ground(pc, "ground", p.ground);
             Pieces(pc, "scenery", p.scenery);
         }
@@ -130,72 +140,70 @@ public sealed class GameContent
         for (int i = 0; i < r.walls.Length; i++)
         {
             var wc = c.At("walls", i);
-            if (r.walls[i].size == null) wc.Fail("size", "is missing");
+            if (r.walls[i].size == null) wc.Error("size", "is missing");
             wc.Vector("size", r.walls[i].size);
             wc.Vector("center", r.walls[i].center);
-            if (r.walls[i].look.Length > 0 && !Looks.looks.ContainsKey(r.walls[i].look)) wc.Fail("look", "names no look: '" + r.walls[i].look + "'");
+            if (r.walls[i].look.Length > 0 && !Looks.looks.ContainsKey(r.walls[i].look)) wc.Error("look", "names no look: '" + r.walls[i].look + "'");
         }
-        if (r.street != null && !Scenery.streets.ContainsKey(r.street.style)) c.Fail("street.style", "names no street style: '" + r.street.style + "'");
+        if (r.street != null && !Scenery.streets.ContainsKey(r.street.style)) c.Error("street.style", "names no street style: '" + r.street.style + "'");
         Pieces(c, "scenery", r.scenery);
     }
 
-    private void Names(ContentCheck c, string field, string[] names)
+    private void Names(ContentNode c, string field, string[] names)
     {
         for (int i = 0; i < names.Length; i++)
-            if (!Chunks.ContainsKey(names[i])) c.Fail(field + "[" + i + "]", "names no chunk: '" + names[i] + "'");
+            if (!Chunks.ContainsKey(names[i])) c.Error(field + "[" + i + "]", "names no chunk: '" + names[i] + "'");
     }
 
-    private void Junction(ContentCheck c, string field, ChunkRecord.JunctionRecord? j, string[] next, ChunkRecord r)
+    private void Junction(ContentNode c, string field, ChunkRecord.JunctionRecord? j, string[] next, ChunkRecord r)
     {
         if (j == null) return;
         var jc = c.At(field);
-        jc.Range("at", j.at, 0f, r.length);
+        jc.Within("at", j.at, 0f, r.length);
         jc.Positive("radius", j.radius);
         jc.Positive("coinDistance", j.coinDistance);
         jc.Positive("offset", j.offset);
-        if (next.Length == 0) jc.Fail("next", "a junction needs at least one chunk to follow it");
+        if (next.Length == 0) jc.Error("next", "a junction needs at least one chunk to follow it");
         Names(jc, "next", next);
         float w = r.trackWidth ?? GameModeConstants.DEFAULT_TRACK_SIZE;
         // The turn ends (radius + lane width) beyond the centre line; it must end on the branch.
-        if (j.offset > j.radius + w) jc.Fail("offset", "the branch starts at " + j.offset + " but the turn ends at " + (j.radius + w) + " from the centre line");
+        if (j.offset > j.radius + w) jc.Error("offset", "the branch starts at " + j.offset + " but the turn ends at " + (j.radius + w) + " from the centre line");
     }
 
-    private void Lanes(ContentCheck c, string field, ChunkRecord.LaneEntry[] entries, string kind)
+    private void Lanes(ContentNode c, string field, ChunkRecord.LaneEntry[] entries, string kind)
     {
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
             var ec = c.At(field, i);
-            ec.Range("at", e.at, 0f, 1f);
-            ec.Range("lane", e.lane, -1f, 1f);
+            ec.Within("at", e.at, 0f, 1f);
+            ec.Within("lane", e.lane, -1f, 1f);
             ec.Window("window", e.min, e.max);
-            var p = Props.Find(e.name);
-            if (p == null) ec.Fail("name", "names no prop in world/props.json: '" + e.name + "'");
-            else if (p.kind != kind) ec.Fail("name", "'" + e.name + "' is a " + p.kind + ", not a " + kind);
+            Props.RequireKind(ec, "name", e.name, kind);
         }
     }
 
-    private void Ground(ContentCheck c, string field, ChunkRecord.GroundPiece[] pieces)
+    private void Ground(ContentNode c, string field, ChunkRecord.GroundPiece[] pieces)
     {
         for (int i = 0; i < pieces.Length; i++)
         {
             var g = pieces[i];
             var gc = c.At(field, i);
-            if (g.from == null || g.to == null) gc.Fail("from", "a ground piece needs from and to");
+            if (g.from == null || g.to == null) gc.Error("from", "a ground piece needs from and to");
             gc.Vector("from", g.from);
             gc.Vector("to", g.to);
             gc.Positive("width", g.width);
             gc.Positive("thickness", g.thickness);
-            if (!Looks.looks.ContainsKey(g.look)) gc.Fail("look", "names no look: '" + g.look + "'");
+            if (!Looks.looks.ContainsKey(g.look)) gc.Error("look", "names no look: '" + g.look + "'");
         }
     }
 
-    private void Pieces(ContentCheck c, string field, ChunkRecord.PlacedPiece[] pieces)
+    private void Pieces(ContentNode c, string field, ChunkRecord.PlacedPiece[] pieces)
     {
         for (int i = 0; i < pieces.Length; i++)
         {
             var pc = c.At(field, i);
-            if (Scenery.Find(pieces[i].piece) == null) pc.Fail("piece", "names no scenery piece: '" + pieces[i].piece + "'");
+            if (Scenery.Find(pieces[i].piece) == null) pc.Error("piece", "names no scenery piece: '" + pieces[i].piece + "'");
             pc.Vector("position", pieces[i].position);
         }
     }
@@ -209,7 +217,7 @@ public sealed class GameContent
     {
         if (!Chunks.ContainsKey(Generator.startingChunk))
         {
-            problems.Add("world/generator.json: startingChunk: names no chunk: '" + Generator.startingChunk + "'");
+            problems.Add(GeneratorFile + ": startingChunk: names no chunk: '" + Generator.startingChunk + "'");
             return;
         }
         var seen = new HashSet<(string, int)>();
@@ -222,10 +230,10 @@ public sealed class GameContent
             if (!Chunks.TryGetValue(name, out var v) || !seen.Add((name, heading))) continue;
             if (Math.Abs(heading) >= 2)
             {
-                if (reported.Add(name)) problems.Add(v.File + ": " + name + ": reached after two turns the same way (via " + via + "); the track would fold back onto itself");
+                if (reported.Add(name)) _chunkFiles[v.File].Error(name, "reached after two turns the same way (via " + via + "); the track would fold back onto itself");
                 continue;
             }
-            if (v.DeadEnd && reported.Add(name + "#end")) problems.Add(v.File + ": " + name + ": the track ends here (no front, left or right followers)");
+            if (v.DeadEnd && reported.Add(name + "#end")) _chunkFiles[v.File].Error(name, "the track ends here (no front, left or right followers)");
             foreach (var n in v.Front) queue.Enqueue((n, heading, name));
             if (v.Record.left != null) foreach (var n in v.LeftNext) queue.Enqueue((n, heading - 1, name));
             if (v.Record.right != null) foreach (var n in v.RightNext) queue.Enqueue((n, heading + 1, name));

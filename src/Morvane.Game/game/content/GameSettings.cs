@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>content/run/game.json: the run manager's timings, revival prices and the difficulty curve.</summary>
@@ -18,15 +19,15 @@ public sealed class GameSettings
     public float doorDelay = 0.5f;
     public float doorCloseDelay = 2f;
 
-    [System.Text.Json.Serialization.JsonIgnore] public Curve SpeedCurve = Curve.Linear(0f, 1f);
+    public Curve SpeedCurve { get; private set; } = Curve.Linear(0f, 1f);
 
-    public void Validate(ContentCheck c)
+    public void Validate(ContentNode c)
     {
         c.NonNegative(nameof(runDelay), runDelay);
         c.NonNegative(nameof(deathScreenDelay), deathScreenDelay);
         c.NonNegative(nameof(restartGameBaseCost), restartGameBaseCost);
-        if (restartGameCostMultiplier < 1) c.Fail(nameof(restartGameCostMultiplier), "must be 1 or more");
-        if (adRestartCounter < 1) c.Fail(nameof(adRestartCounter), "must be greater than 0");
+        if (restartGameCostMultiplier < 1) c.Error(nameof(restartGameCostMultiplier), "must be 1 or more");
+        if (adRestartCounter < 1) c.Error(nameof(adRestartCounter), "must be greater than 0");
         c.Positive(nameof(accelerationDuration), accelerationDuration);
         SpeedCurve = c.Curve(nameof(speedCurve), speedCurve, SpeedCurve);
         c.NonNegative(nameof(secondTransitionDelay), secondTransitionDelay);

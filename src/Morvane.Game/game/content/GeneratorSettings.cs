@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>content/world/generator.json: how far ahead the track is built, what it starts with, and the pickup schedules.</summary>
@@ -27,16 +28,16 @@ public sealed class GeneratorSettings
     public bool preloadEntitiesBeforeStart = true;
     public int chunkPreloadCount = 2, enemyPreloadCount = 4, obstaclePreloadCount = 4, coinPreloadCount = 200;
 
-    public void Validate(ContentCheck c, PropSettings props)
+    public void Validate(ContentNode c, PropSettings props)
     {
         c.Required(nameof(startingChunk), startingChunk);
-        c.Range(nameof(diamondProbability), diamondProbability, 0f, 1f);
+        c.Within(nameof(diamondProbability), diamondProbability, 0f, 1f);
         c.Positive(nameof(coinDistance), coinDistance);
-        if (maxGenerationDistance <= 0) c.Fail(nameof(maxGenerationDistance), "must be greater than 0");
-        if (maxRemovalDistance <= 0) c.Fail(nameof(maxRemovalDistance), "must be greater than 0");
+        if (maxGenerationDistance <= 0) c.Error(nameof(maxGenerationDistance), "must be greater than 0");
+        if (maxRemovalDistance <= 0) c.Error(nameof(maxRemovalDistance), "must be greater than 0");
         c.Positive(nameof(midBoosterSpawnDistance), midBoosterSpawnDistance);
-        if (startDailyMinSpawnDistance > startDailyMaxSpawnDistance) c.Fail(nameof(startDailyMinSpawnDistance), "is above " + nameof(startDailyMaxSpawnDistance));
-        if (midDailyPrizeMinSpawnDistance > midDailyPrizeMaxSpawnDistance) c.Fail(nameof(midDailyPrizeMinSpawnDistance), "is above " + nameof(midDailyPrizeMaxSpawnDistance));
+        if (startDailyMinSpawnDistance > startDailyMaxSpawnDistance) c.Error(nameof(startDailyMinSpawnDistance), "is above " + nameof(startDailyMaxSpawnDistance));
+        if (midDailyPrizeMinSpawnDistance > midDailyPrizeMaxSpawnDistance) c.Error(nameof(midDailyPrizeMinSpawnDistance), "is above " + nameof(midDailyPrizeMaxSpawnDistance));
         Prop(c, nameof(coin), coin, "coin", props, true);
         Prop(c, nameof(diamond), diamond, "diamond", props, true);
         Prop(c, nameof(trackBlocker), trackBlocker, "trackBlocker", props, true);
@@ -48,15 +49,13 @@ public sealed class GeneratorSettings
         Prop(c, nameof(dailyPrize), dailyPrize, "dailyPrize", props, false);
     }
 
-    private static void Prop(ContentCheck c, string field, string name, string kind, PropSettings props, bool required)
+    private static void Prop(ContentNode c, string field, string name, string kind, PropSettings props, bool required)
     {
         if (string.IsNullOrEmpty(name))
         {
-            if (required) c.Fail(field, "is missing");
+            if (required) c.Error(field, "is missing");
             return;
         }
-        var p = props.Find(name);
-        if (p == null) c.Fail(field, "names no prop in world/props.json: '" + name + "'");
-        else if (p.kind != kind) c.Fail(field, "'" + name + "' is a " + p.kind + ", not a " + kind);
+        props.RequireKind(c, field, name, kind);
     }
 }

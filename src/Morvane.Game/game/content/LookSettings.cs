@@ -1,3 +1,4 @@
+using Nolt.Content;
 using System.Globalization;
 
 namespace Morvane.Core.Content;
@@ -8,23 +9,23 @@ public sealed class LookSettings
     public Dictionary<string, string> palette = new();
     public Dictionary<string, LookPart[]> looks = new();
 
-    public void Validate(ContentCheck c)
+    public void Validate(ContentNode c)
     {
         foreach (var (name, hex) in palette)
-            if (!TryParseHex(hex, out _)) c.Fail("palette." + name, "'" + hex + "' is not a colour like #RRGGBB");
+            if (!TryParseHex(hex, out _)) c.Error("palette." + name, "'" + hex + "' is not a colour like #RRGGBB");
         foreach (var (name, parts) in looks)
         {
-            if (parts == null || parts.Length == 0) { c.Fail("looks." + name, "has no parts"); continue; }
+            if (parts == null || parts.Length == 0) { c.Error("looks." + name, "has no parts"); continue; }
             for (int i = 0; i < parts.Length; i++)
             {
                 var p = parts[i];
                 var pc = c.At("looks." + name, i);
-                if (Array.IndexOf(LookPart.Shapes, p.shape) < 0) pc.Fail("shape", "'" + p.shape + "' is not one of " + string.Join(", ", LookPart.Shapes));
+                if (Array.IndexOf(LookPart.Shapes, p.shape) < 0) pc.Error("shape", "'" + p.shape + "' is not one of " + string.Join(", ", LookPart.Shapes));
                 pc.Vector("size", p.size);
                 pc.Vector("position", p.position);
                 pc.Vector("rotation", p.rotation);
-                if (!TryColor(p.color, out _)) pc.Fail("color", "'" + p.color + "' is neither a palette name nor #RRGGBB");
-                if (p.sides < 3 || p.sides > 64) pc.Fail("sides", "must lie in [3, 64]");
+                if (!TryColor(p.color, out _)) pc.Error("color", "'" + p.color + "' is neither a palette name nor #RRGGBB");
+                if (p.sides < 3 || p.sides > 64) pc.Error("sides", "must lie in [3, 64]");
             }
         }
     }

@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>content/run/runner.json: how the runner moves, jumps, slides and leaps at zombies.</summary>
@@ -39,12 +40,12 @@ public sealed class RunnerSettings
     /// <summary>Vertical gravity of the world, units/s² (negative).</summary>
     public float gravity = -30f;
 
-    [System.Text.Json.Serialization.JsonIgnore] public Curve JumpUpCurve = Curve.Constant(1f);
-    [System.Text.Json.Serialization.JsonIgnore] public Curve JumpDownCurve = Curve.Constant(1f);
-    [System.Text.Json.Serialization.JsonIgnore] public Curve AfterSwipeHitMaxHeightCurve = Curve.Constant(1f);
-    [System.Text.Json.Serialization.JsonIgnore] public Curve AfterSwipeHitHeightCurve = new(new(0f, 0f), new(0.5f, 1f), new(1f, 0f));
+    public Curve JumpUpCurve { get; private set; } = Curve.Constant(1f);
+    public Curve JumpDownCurve { get; private set; } = Curve.Constant(1f);
+    public Curve AfterSwipeHitMaxHeightCurve { get; private set; } = Curve.Constant(1f);
+    public Curve AfterSwipeHitHeightCurve { get; private set; } = new(new(0f, 0f), new(0.5f, 1f), new(1f, 0f));
 
-    public void Validate(ContentCheck c)
+    public void Validate(ContentNode c)
     {
         c.NonNegative(nameof(runningDelay), runningDelay);
         c.Positive(nameof(runningSpeed), runningSpeed);
@@ -59,10 +60,10 @@ public sealed class RunnerSettings
         c.Positive(nameof(afterSwipeHitMaxDuration), afterSwipeHitMaxDuration);
         c.NonNegative(nameof(afterSwipeHitMaxDistance), afterSwipeHitMaxDistance);
         c.Positive(nameof(groundDistance), groundDistance);
-        if (defaultNumberOfLives < 1) c.Fail(nameof(defaultNumberOfLives), "must be 1 or more");
+        if (defaultNumberOfLives < 1) c.Error(nameof(defaultNumberOfLives), "must be 1 or more");
         c.Positive(nameof(radius), radius);
-        if (!(gravity < 0f)) c.Fail(nameof(gravity), "must be below 0");
-        if (height < 2f * radius) c.Fail(nameof(height), "must be at least twice the radius");
+        if (!(gravity < 0f)) c.Error(nameof(gravity), "must be below 0");
+        if (height < 2f * radius) c.Error(nameof(height), "must be at least twice the radius");
         JumpUpCurve = c.Curve(nameof(jumpUpCurve), jumpUpCurve, JumpUpCurve);
         JumpDownCurve = c.Curve(nameof(jumpDownCurve), jumpDownCurve, JumpDownCurve);
         AfterSwipeHitMaxHeightCurve = c.Curve(nameof(afterSwipeHitMaxHeightCurve), afterSwipeHitMaxHeightCurve, AfterSwipeHitMaxHeightCurve);

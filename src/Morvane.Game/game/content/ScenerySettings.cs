@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>content/world/scenery.json: roadside pieces and street styles.</summary>
@@ -12,7 +13,7 @@ public sealed class ScenerySettings
         return null;
     }
 
-    public void Validate(ContentCheck c, LookSettings looks)
+    public void Validate(ContentNode c, LookSettings looks)
     {
         var names = new HashSet<string>();
         for (int i = 0; i < pieces.Length; i++)
@@ -20,8 +21,8 @@ public sealed class ScenerySettings
             var p = pieces[i];
             var pc = c.At("pieces", i);
             if (!pc.Required("name", p.name)) continue;
-            if (!names.Add(p.name)) pc.Fail("name", "'" + p.name + "' is used twice");
-            if (!looks.looks.ContainsKey(p.look)) pc.Fail("look", "names no look: '" + p.look + "'");
+            if (!names.Add(p.name)) pc.Error("name", "'" + p.name + "' is used twice");
+            if (!looks.looks.ContainsKey(p.look)) pc.Error("look", "names no look: '" + p.look + "'");
             if (p.solid != null) { pc.Vector("solid.size", p.solid.size); pc.Vector("solid.center", p.solid.center); }
             pc.Positive("footprint", p.footprint);
         }
@@ -29,13 +30,13 @@ public sealed class ScenerySettings
         {
             var sc = c.At("streets." + name);
             foreach (var piece in s.pieces)
-                if (!names.Contains(piece)) sc.Fail("pieces", "names no piece: '" + piece + "'");
-            if (s.pieces.Length == 0) sc.Fail("pieces", "is empty");
-            if (s.lamp.Length > 0 && !names.Contains(s.lamp)) sc.Fail("lamp", "names no piece: '" + s.lamp + "'");
-            if (!looks.looks.ContainsKey(s.sidewalk)) sc.Fail("sidewalk", "names no look: '" + s.sidewalk + "'");
-            if (!looks.looks.ContainsKey(s.verge)) sc.Fail("verge", "names no look: '" + s.verge + "'");
+                if (!names.Contains(piece)) sc.Error("pieces", "names no piece: '" + piece + "'");
+            if (s.pieces.Length == 0) sc.Error("pieces", "is empty");
+            if (s.lamp.Length > 0 && !names.Contains(s.lamp)) sc.Error("lamp", "names no piece: '" + s.lamp + "'");
+            if (!looks.looks.ContainsKey(s.sidewalk)) sc.Error("sidewalk", "names no look: '" + s.sidewalk + "'");
+            if (!looks.looks.ContainsKey(s.verge)) sc.Error("verge", "names no look: '" + s.verge + "'");
             sc.Positive("lampEvery", s.lampEvery);
-            if (s.gapMin > s.gapMax) sc.Fail("gapMin", "is above gapMax");
+            if (s.gapMin > s.gapMax) sc.Error("gapMin", "is above gapMax");
         }
     }
 }

@@ -31,29 +31,43 @@ public sealed class ContentFile
         _errors = errors;
     }
 
-    /// <summary>Reads <paramref name="relative"/> under <paramref name="contentRoot"/>; problems go to <paramref name="errors"/>.</summary>
-    public static ContentFile Open(string contentRoot, string relative, List<string> errors)
+    /// <summary>
+    /// Reads <paramref name="relative"/> under <paramref name="contentRoot"/>; problems go to <paramref name="errors"/>.
+    /// <paramref name="name"/> is how messages name the file when that differs from <paramref name="relative"/>.
+    /// </summary>
+    public static ContentFile Open(string contentRoot, string relative, List<string> errors, string? name = null)
     {
-        string name = relative.Replace('\\', '/');
-        string path = Path.Combine(contentRoot, relative);
+        name ??= relative.Replace('\\', '/');
+        string text;
         try
         {
-            using var stream = File.OpenRead(path);
-            return new ContentFile(name, JsonDocument.Parse(stream, Options), errors);
+            text = System.IO.File.ReadAllText(Path.Combine(contentRoot, relative));
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             errors.Add(name + ": file not found in " + contentRoot);
+            return new ContentFile(name, null, errors);
         }
-        catch (DirectoryNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(name + ": file not found in " + contentRoot);
+            errors.Add(name + ": cannot be read: " + e.Message);
+            return new ContentFile(name, null, errors);
+        }
+        return Parse(name, text, errors);
+    }
+
+    /// <summary>A file given as text (tests, or data that does not come from the content folder).</summary>
+    public static ContentFile Parse(string name, string text, List<string> errors)
+    {
+        try
+        {
+            return new ContentFile(name, JsonDocument.Parse(text, Options), errors);
         }
         catch (JsonException e)
         {
             errors.Add(name + ": not valid JSON (line " + (e.LineNumber + 1) + "): " + e.Message);
+            return new ContentFile(name, null, errors);
         }
-        return new ContentFile(name, null, errors);
     }
 
     public bool IsReadable => _document != null;
@@ -73,7 +87,10 @@ public sealed class ContentFile
         }
     }
 
-    internal void Error(string field, string message) =>
+    /// <summary>A node that reads nothing but reports at <paramref name="path"/>, for checks of things the file defines indirectly.</summary>
+    public ContentNode At(string path) => new(this, default, path, false);
+
+    public void Error(string field, string message) =>
         _errors.Add(Name + ": " + (field.Length == 0 ? "" : field + ": ") + message);
 
     public static void ThrowIfInvalid(List<string> errors)

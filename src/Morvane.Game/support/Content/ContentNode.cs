@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Nolt.LanguageSystem;
 
@@ -24,7 +25,12 @@ public readonly struct ContentNode
 
     public ContentFile File => _file;
 
-    private string Field(string name) => Path.Length == 0 ? name : Path + "." + name;
+    /// <summary>False for a node that stands for an absent or broken object: it reads nothing, but still reports at its path.</summary>
+    public bool IsValid => _valid;
+
+    internal JsonElement Element => _element;
+
+    internal string Field(string name) => Path.Length == 0 ? name : Path + "." + name;
 
     public void Error(string name, string message) => _file.Error(Field(name), message);
 
@@ -35,7 +41,7 @@ public readonly struct ContentNode
         value = default;
         if (!_valid) return false;
         if (_element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null) return true;
-        if (required) Error(name, "missing");
+        if (required) Error(name, "is missing");
         return false;
     }
 
@@ -155,24 +161,117 @@ public readonly struct ContentNode
     }
 
     /// <summary>A list of whole numbers; an absent field gives an empty list.</summary>
-    public List<int> Ints(string name)
+    public List<int> Ints(string name) => Values<int>(name);
+
+    /// <summary>A list of texts; an absent field gives an empty list.</summary>
+    public List<string> Strings(string name) => Values<string>(name);
+
+    /// <summary>A list of plain values (numbers, texts, enumeration names); items of the wrong kind are reported and left out.</summary>
+    public List<T> Values<T>(string name)
     {
-        var result = new List<int>();
+        var result = new List<T>();
         if (!TryGet(name, false, out var v)) return result;
         if (v.ValueKind != JsonValueKind.Array)
         {
-            Error(name, "must be a list of whole numbers, not " + Show(v));
+            Error(name, "must be a list, not " + Show(v));
             return result;
         }
         int i = 0;
         foreach (var item in v.EnumerateArray())
+            if (ContentBinder.TryValue(_file, Field(name) + "[" + i++ + "]", item, typeof(T), out var value)) result.Add((T)value!);
+        return result;
+    }
+
+    /// <summary>True when the field holds a list (whatever it lists).</summary>
+    public bool IsList(string name) => _valid && _element.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Array;
+
+    /// <summary>
+    /// Reads this object into a new <typeparamref name="T"/>: its public fields are the file's fields
+    /// (matched ignoring case), field initialisers are the defaults of absent fields, unknown fields
+    /// and values of the wrong kind are reported, and reading carries on past every problem.
+    /// </summary>
+    public T Bind<T>() where T : class, new() => _valid ? (T)ContentBinder.Read(this, typeof(T)) : new T();
+
+    // ---- checks of values already read: the messages name this node's path -------------------------
+
+    /// <summary>A node for checks on the object under <paramref name="name"/> (it need not exist).</summary>
+    public ContentNode At(string name)
+    {
+        JsonElement v = default;
+        bool found = _valid && _element.TryGetProperty(name, out v) && v.ValueKind == JsonValueKind.Object;
+        return new ContentNode(_file, found ? v : default, Field(name), found);
+    }
+
+    /// <summary>A node for checks on item <paramref name="index"/> of the list under <paramref name="name"/>.</summary>
+    public ContentNode At(string name, int index)
+    {
+        JsonElement item = default;
+        bool found = _valid && _element.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Array
+            && index < v.GetArrayLength() && (item = v[index]).ValueKind == JsonValueKind.Object;
+        return new ContentNode(_file, found ? item : default, Field(name) + "[" + index + "]", found);
+    }
+
+    public bool Required(string name, object? value)
+    {
+        if (value == null) { Error(name, "is missing"); return false; }
+        if (value is string s && s.Length == 0) { Error(name, "must not be empty"); return false; }
+        return true;
+    }
+
+    public void Positive(string name, float value)
+    {
+        if (!(value > 0f) || float.IsInfinity(value)) Error(name, "must be greater than 0 (is " + Show(value) + ")");
+    }
+
+    public void NonNegative(string name, float value)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value)) Error(name, "must be 0 or more (is " + Show(value) + ")");
+    }
+
+    public void Within(string name, float value, float min, float max)
+    {
+        if (!(value >= min && value <= max)) Error(name, "must lie in [" + Show(min) + ", " + Show(max) + "] (is " + Show(value) + ")");
+    }
+
+    /// <summary>A [min, max] window of fractions.</summary>
+    public void Window(string name, float min, float max)
+    {
+        Within(name + ".min", min, 0f, 1f);
+        Within(name + ".max", max, 0f, 1f);
+        if (min > max) Error(name, "min " + Show(min) + " is above max " + Show(max));
+    }
+
+    /// <summary>[x, y, z] as a vector; an absent value gives <paramref name="fallback"/>.</summary>
+    public Vector3 Vector(string name, float[]? v, Vector3 fallback = default)
+    {
+        if (v == null) return fallback;
+        if (v.Length != 3) { Error(name, "needs three numbers [x, y, z]"); return fallback; }
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>[[x, y], ...] as points; null when absent or broken (broken is reported).</summary>
+    public Vector2[]? Points(string name, float[][]? points, string shape)
+    {
+        if (points == null) return null;
+        var result = new Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++)
         {
-            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int n)) result.Add(n);
-            else _file.Error(Field(name) + "[" + i + "]", "must be a whole number, not " + Show(item));
-            i++;
+            if (points[i] == null || points[i].Length != 2) { Error(name + "[" + i + "]", "must be " + shape); return null; }
+            result[i] = new Vector2(points[i][0], points[i][1]);
         }
         return result;
     }
+
+    /// <summary>An enumeration value given as text (any case); empty text gives <paramref name="fallback"/>.</summary>
+    public T EnumText<T>(string name, string? value, T fallback) where T : struct, System.Enum
+    {
+        if (string.IsNullOrEmpty(value)) return fallback;
+        if (System.Enum.TryParse<T>(value, true, out var r) && System.Enum.IsDefined(r) && !char.IsDigit(value[0]) && value[0] != '-') return r;
+        Error(name, "'" + value + "' is not one of " + string.Join(", ", System.Enum.GetNames<T>()));
+        return fallback;
+    }
+
+    private static string Show(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private static string Range(double min, double max)
     {
@@ -183,7 +282,7 @@ public readonly struct ContentNode
         return hasMin ? "at least " + lo : "at most " + hi;
     }
 
-    private static string Show(JsonElement v)
+    internal static string Show(JsonElement v)
     {
         string raw = v.ValueKind == JsonValueKind.Undefined ? "nothing" : v.GetRawText();
         return raw.Length > 40 ? raw[..40] + "..." : raw;
