@@ -151,7 +151,9 @@ public sealed class FontLibrary : IDisposable
 
     public float LineHeight(float size) => size * 1.2f;
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 MeasureText(string text, float size) => MeasureText(text.AsSpan(), size);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         float w = 0f, best = 0f;
         int lines = 1;
@@ -164,9 +166,14 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Draws text with its top-left at <paramref name="position"/> (window pixels, y down).</summary>
-    public void DrawText(string text, Vector2 position, float size, Color color) => DrawText(text, 0, text.Length, position, size, color);
+    public void DrawText(string text, Vector2 position, float size, Color color) => DrawText(text.AsSpan(), position, size, color);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => DrawText(text, 0, text.Length, position, size, color);
 
     public void DrawText(string text, int start, int length, Vector2 position, float size, Color color)
+        => DrawText(text.AsSpan(), start, length, position, size, color);
+
+    public void DrawText(ReadOnlySpan<char> text, int start, int length, Vector2 position, float size, Color color)
     {
         var font = FontFor(size);
         float x = position.X, y = position.Y;

@@ -63,9 +63,10 @@ public static class Debug
         _dispatching = true;
         try
         {
-            foreach (var d in handlers.GetInvocationList())
+            // Walked without copying the invocation list: logging from a hot path must not allocate.
+            foreach (var d in Delegate.EnumerateInvocationList(handlers))
             {
-                try { ((LogHandler)d)(level, message, stackTrace); }
+                try { d(level, message, stackTrace); }
                 catch (Exception ex)
                 {
                     try { System.Console.Error.WriteLine("[log listener failed] " + ex.Message); } catch { }

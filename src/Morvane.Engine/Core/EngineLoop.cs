@@ -48,6 +48,8 @@ public sealed class EngineLoop
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new(8);
+    private readonly List<GameObject> _objectsDestroying = new(32);
+    private readonly List<Component> _componentsDestroying = new(8);
     private readonly List<(GameObject go, double due)> _timedDestroys = new(16);
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
@@ -314,17 +316,20 @@ public sealed class EngineLoop
     {
         for (int guard = 0; guard < 16 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); guard++)
         {
+            // Walked from a second list: destruction callbacks may queue more into the first.
             if (_componentDestroyQueue.Count > 0)
             {
-                var cs = _componentDestroyQueue.ToArray();
+                _componentsDestroying.AddRange(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var c in cs) DestroyComponentNow(c);
+                for (int i = 0; i < _componentsDestroying.Count; i++) DestroyComponentNow(_componentsDestroying[i]);
+                _componentsDestroying.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var gs = _destroyQueue.ToArray();
+                _objectsDestroying.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var g in gs) DestroyNow(g);
+                for (int i = 0; i < _objectsDestroying.Count; i++) DestroyNow(_objectsDestroying[i]);
+                _objectsDestroying.Clear();
             }
         }
     }

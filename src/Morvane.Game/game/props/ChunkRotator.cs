@@ -2,11 +2,12 @@ using System.Numerics;
 using Morvane.Core.World;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
+using Nolt.ObjectPooling;
 
 namespace Morvane.Core.Props;
 
 /// <summary>The turn trigger of a junction: the runner touching it is turned by 90 degrees about the turn centre.</summary>
-public sealed class ChunkRotator : Behaviour
+public sealed class ChunkRotator : PoolableObject
 {
     public bool IsLeft { get; private set; }
     public float Radius { get; private set; }
@@ -21,6 +22,7 @@ public sealed class ChunkRotator : Behaviour
         Radius = radius;
         RotationPosition = rotationPosition;
         ParentChunk = parentChunk;
+        used = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -28,12 +30,8 @@ public sealed class ChunkRotator : Behaviour
         if (used || RunnerContact.Of(other) == null) return;
         used = true;
         GameManager.WorldGenerator?.RotateWorld(this);
-        GameObject.Destroy(GameObject);
-    }
-
-    protected override void OnDisable()
-    {
-        // Its chunk went back to the pool: a junction not taken leaves no trigger behind.
-        GameObject.Destroy(GameObject);
+        // One touch, one turn: the trigger goes back to its pool; a junction not taken leaves with its chunk.
+        ParentChunk?.ParentedChunkRotators.Remove(this);
+        Destroy();
     }
 }

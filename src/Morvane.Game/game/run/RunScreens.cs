@@ -127,7 +127,23 @@ public sealed class RunScreens : Behaviour
         if (metres == _hudMetres && coins == _hudCoins) return;
         _hudMetres = metres;
         _hudCoins = coins;
-        ScreenMessages.Show(HudId, metres + " m   ·   " + coins + " coins", 0.5f, 0.94f, 0.04f, 0xFFF0D0FF);
+        ScreenMessages.Show(HudId, FormatHud(metres, coins), 0.5f, 0.94f, 0.04f, 0xFFF0D0FF);
+    }
+
+    // The distance changes several times a second; its line is written into one buffer, not a new string.
+    private readonly char[] _hudChars = new char[64];
+
+    private ReadOnlySpan<char> FormatHud(int metres, int coins)
+    {
+        var buf = _hudChars.AsSpan();
+        metres.TryFormat(buf, out int n);
+        " m   ·   ".AsSpan().CopyTo(buf[n..]);
+        n += " m   ·   ".Length;
+        coins.TryFormat(buf[n..], out int c);
+        n += c;
+        " coins".AsSpan().CopyTo(buf[n..]);
+        n += " coins".Length;
+        return buf[..n];
     }
 
     private void Show(State next)

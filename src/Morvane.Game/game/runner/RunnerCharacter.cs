@@ -325,9 +325,18 @@ public sealed class RunnerCharacter : Behaviour
 
     // ---- commands -----------------------------------------------------------------------------
 
+    // Every jump is logged; the four possible lines are made once so a jump costs no string.
+    private static readonly string[] JumpCalledLines =
+    {
+        "Jump called. IsRunning: False, jumpBlocked: False",
+        "Jump called. IsRunning: False, jumpBlocked: True",
+        "Jump called. IsRunning: True, jumpBlocked: False",
+        "Jump called. IsRunning: True, jumpBlocked: True",
+    };
+
     public void Jump()
     {
-        Debug.Log("Jump called. IsRunning: " + (IsRunning ? "True" : "False") + ", jumpBlocked: " + (jumpBlocked ? "True" : "False"));
+        Debug.Log(JumpCalledLines[(IsRunning ? 2 : 0) + (jumpBlocked ? 1 : 0)]);
         if (!IsRunning || jumpBlocked) return;
         if (IsSliding)
         {

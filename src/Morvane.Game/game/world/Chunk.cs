@@ -44,6 +44,7 @@ public sealed class Chunk : PoolableObject
     public readonly List<Obstacle> ParentedObstacles = new();
     public readonly List<Enemy> ParentedEnemies = new();
     public readonly List<TrackBlocker> ParentedTrackBlockers = new();
+    public readonly List<ChunkRotator> ParentedChunkRotators = new(2);
     public readonly List<PickUpBooster> ParentedPickUpBoosters = new();
     public readonly List<DailyPrize> ParentedDailyPrizes = new();
     public readonly List<DynamicObstacle> ParentedDynamicObstacles = new();
@@ -110,6 +111,7 @@ public sealed class Chunk : PoolableObject
         ParentedObstacles.Clear();
         ParentedEnemies.Clear();
         ParentedTrackBlockers.Clear();
+        ParentedChunkRotators.Clear();
         ParentedPickUpBoosters.Clear();
         ParentedDailyPrizes.Clear();
         ParentedDynamicObstacles.Clear();
@@ -232,6 +234,7 @@ public sealed class Chunk : PoolableObject
         for (int i = ParentedObstacles.Count - 1; i >= 0; i--) ParentedObstacles[i].Destroy();
         for (int i = ParentedEnemies.Count - 1; i >= 0; i--) ParentedEnemies[i].Destroy();
         for (int i = ParentedTrackBlockers.Count - 1; i >= 0; i--) ParentedTrackBlockers[i].Destroy();
+        for (int i = ParentedChunkRotators.Count - 1; i >= 0; i--) ParentedChunkRotators[i].Destroy();
         for (int i = ParentedPickUpBoosters.Count - 1; i >= 0; i--) ParentedPickUpBoosters[i].Destroy();
         for (int i = ParentedDailyPrizes.Count - 1; i >= 0; i--) ParentedDailyPrizes[i].Destroy();
         for (int i = ParentedDynamicObstacles.Count - 1; i >= 0; i--) ParentedDynamicObstacles[i].Destroy();

@@ -5,19 +5,22 @@ namespace Morvane.Core.World;
 
 /// <summary>
 /// A pending spawn point at the end or a junction of a built chunk. What comes there is drawn once,
-/// when the point is created, so the track ahead is fixed as soon as it is known.
+/// when the point is created, so the track ahead is fixed as soon as it is known. The generator
+/// keeps spent points and sets them again for the next chunk.
 /// </summary>
 public sealed class SpawnEntry
 {
-    public Chunk ParentChunk { get; }
-    public Vector3 Position { get; }
-    public SpawnDirection SpawnDirection { get; }
-    public Template? ChunkToSpawn { get; }
-    public string ChunkNameToSpawn { get; }
+    public Chunk ParentChunk { get; private set; } = null!;
+    public Vector3 Position { get; private set; }
+    public SpawnDirection SpawnDirection { get; private set; }
+    public Template? ChunkToSpawn { get; private set; }
+    public string ChunkNameToSpawn { get; private set; } = "";
 
     public int SpawnDirectionValue => (int)SpawnDirection - 1;
 
-    public SpawnEntry(Chunk parentChunk, Vector3 position, SpawnDirection direction)
+    public SpawnEntry(Chunk parentChunk, Vector3 position, SpawnDirection direction) => Set(parentChunk, position, direction);
+
+    internal void Set(Chunk parentChunk, Vector3 position, SpawnDirection direction)
     {
         if ((int)direction < 0 || (int)direction > 2) throw new ArgumentOutOfRangeException(nameof(direction));
         ParentChunk = parentChunk;

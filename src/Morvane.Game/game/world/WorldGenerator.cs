@@ -52,6 +52,7 @@ public sealed class WorldGenerator : Behaviour
     // ---- run-time state -----------------------------------------------------------------------
     private List<Chunk> generatedChunks = new();
     private List<SpawnEntry> chunksToSpawn = new();
+    private readonly Stack<SpawnEntry> spentSpawnEntries = new();
     private List<DespawnEntry> chunksToDespawn = new();
     private readonly Dictionary<Chunk, DespawnEntry> despawnByChunk = new();
     private float currentBoosterSpawnDistance;
@@ -134,6 +135,7 @@ public sealed class WorldGenerator : Behaviour
         Preload(coinPrefab, coinPreloadCount);
         Preload(diamondPrefab, coinPreloadCount / 10);
         Preload(trackBlockerPrefab, obstaclePreloadCount);
+        Preload(chunkRotatorPrefab, chunkPreloadCount);
     }
 
     private static readonly List<PoolableObject> _preload = new();
@@ -167,6 +169,7 @@ public sealed class WorldGenerator : Behaviour
         }
         while (generatedChunks.Count > 0) RemoveOldChunk();
         generatedChunks.Clear();
+        foreach (var e in chunksToSpawn) spentSpawnEntries.Push(e);
         chunksToSpawn.Clear();
         chunksToDespawn.Clear();
         despawnByChunk.Clear();
@@ -216,7 +219,11 @@ public sealed class WorldGenerator : Behaviour
         }
         float drop = 2f * maxRemovalDistance;
         for (int i = chunksToSpawn.Count - 1; i >= 0; i--)
-            if (Vector3.Distance(chunksToSpawn[i].Position, runnerPosition) > drop) chunksToSpawn.RemoveAt(i);
+            if (Vector3.Distance(chunksToSpawn[i].Position, runnerPosition) > drop)
+            {
+                spentSpawnEntries.Push(chunksToSpawn[i]);
+                chunksToSpawn.RemoveAt(i);
+            }
         for (int i = chunksToDespawn.Count - 1; i >= 0; i--)
         {
             var e = chunksToDespawn[i];
@@ -266,8 +273,15 @@ public sealed class WorldGenerator : Behaviour
         float angle = parent.Yaw + 90f * (int)entry.SpawnDirection - 90f;
         float distance = parent.SpawnDistance + parent.ForwardDirection.Length();
         GenerateChunk(template, entry.Position, angle, distance);
-        chunksToSpawn.Remove(entry);
+        if (chunksToSpawn.Remove(entry)) spentSpawnEntries.Push(entry);
         return true;
+    }
+
+    private SpawnEntry NewSpawnEntry(Chunk chunk, Vector3 position, SpawnDirection direction)
+    {
+        if (!spentSpawnEntries.TryPop(out var entry)) return new SpawnEntry(chunk, position, direction);
+        entry.Set(chunk, position, direction);
+        return entry;
     }
 
     public Chunk GenerateChunk(Template chunkToSpawn, Vector3 position, float rotationAngle, float spawnDistance)
@@ -284,11 +298,11 @@ public sealed class WorldGenerator : Behaviour
         bool front = useChunkHashesOverPrefabs
             ? chunk.FrontNextChunks.NextRandomChunkName.Length > 0
             : chunk.FrontNextChunks.NextRandomChunk != null;
-        if (front) chunksToSpawn.Add(new SpawnEntry(chunk, chunk.EndGlobalPosition, SpawnDirection.Front));
+        if (front) chunksToSpawn.Add(NewSpawnEntry(chunk, chunk.EndGlobalPosition, SpawnDirection.Front));
         if (chunk.HasLeftChunk && chunk.LeftChunkPosition != null)
-            chunksToSpawn.Add(new SpawnEntry(chunk, chunk.LeftChunkPosition.Position, SpawnDirection.Left));
+            chunksToSpawn.Add(NewSpawnEntry(chunk, chunk.LeftChunkPosition.Position, SpawnDirection.Left));
         if (chunk.HasRightChunk && chunk.RightChunkPosition != null)
-            chunksToSpawn.Add(new SpawnEntry(chunk, chunk.RightChunkPosition.Position, SpawnDirection.Right));
+            chunksToSpawn.Add(NewSpawnEntry(chunk, chunk.RightChunkPosition.Position, SpawnDirection.Right));
 
         generatedChunks.Add(chunk);
         SpawnPropsOnCurrentChunk(chunk);
@@ -521,11 +535,9 @@ public sealed class WorldGenerator : Behaviour
         var c = chunk.TurnCentre(left);
         if (chunkRotatorPrefab != null)
         {
-            var go = chunkRotatorPrefab.Instantiate(chunk.Transform, false);
-            go.Transform.SetPositionAndRotation(GetCorrectedSpawnPosition(chunk.TurnTriggerPosition(left)), chunk.Rotation);
-            var rotator = go.GetComponent<ChunkRotator>();
-            rotator?.SetState(left, left ? chunk.LeftChunkRadius : chunk.RightChunkRadius, c, chunk);
-            go.SetActive(true);
+            var rotator = chunkRotatorPrefab.Spawn<ChunkRotator>(GetCorrectedSpawnPosition(chunk.TurnTriggerPosition(left)), chunk.Rotation, chunk.Transform);
+            rotator.SetState(left, left ? chunk.LeftChunkRadius : chunk.RightChunkRadius, c, chunk);
+            chunk.ParentedChunkRotators.Add(rotator);
         }
         _arc.Clear();
         chunk.AppendRotationCoinPositions(left, _arc);
