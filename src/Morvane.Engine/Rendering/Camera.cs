@@ -26,13 +26,23 @@ public sealed class Camera : Behaviour
     /// </summary>
     public float MinHorizontalFieldOfView { get; set; }
 
+    /// <summary>
+    /// Widest horizontal field of view in degrees (0: none). On an ultra-wide window the vertical view
+    /// narrows so the sides of the picture are not stretched.
+    /// </summary>
+    public float MaxHorizontalFieldOfView { get; set; }
+
     /// <summary>The vertical field of view in degrees actually drawn at <paramref name="aspect"/> (width / height).</summary>
     public float VerticalFieldOfView(float aspect)
     {
-        if (MinHorizontalFieldOfView <= 0f || aspect <= 0f) return FieldOfView;
-        float minTanHalf = MathF.Tan(MathF.Min(MinHorizontalFieldOfView, 170f) * MathUtil.Deg2Rad * 0.5f) / aspect;
+        if (aspect <= 0f) return FieldOfView;
         float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        return tanHalf >= minTanHalf ? FieldOfView : 2f * MathF.Atan(minTanHalf) * MathUtil.Rad2Deg;
+        float result = tanHalf;
+        if (MaxHorizontalFieldOfView > 0f)
+            result = MathF.Min(result, MathF.Tan(MathF.Min(MaxHorizontalFieldOfView, 170f) * MathUtil.Deg2Rad * 0.5f) / aspect);
+        if (MinHorizontalFieldOfView > 0f)
+            result = MathF.Max(result, MathF.Tan(MathF.Min(MinHorizontalFieldOfView, 170f) * MathUtil.Deg2Rad * 0.5f) / aspect);
+        return result == tanHalf ? FieldOfView : 2f * MathF.Atan(result) * MathUtil.Rad2Deg;
     }
 
     public float Near { get; set; } = 0.1f;

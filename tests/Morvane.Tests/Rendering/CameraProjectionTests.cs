@@ -136,4 +136,18 @@ public class CameraProjectionTests
         cam.MinHorizontalFieldOfView = 0f;
         Assert.Equal(62f, cam.VerticalFieldOfView(width / (float)height), 3);
     }
+
+    [Fact]
+    public void UltraWideWindowNarrowsItsViewToTheMaximumHorizontalField()
+    {
+        TestWorld.Reset();
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FieldOfView = 62f;
+        cam.MaxHorizontalFieldOfView = 100f;
+        var edge = new Vector3(MathF.Tan(50f * MathUtil.Deg2Rad) * 10f, 0f, 10f);
+        Assert.True(cam.TryWorldToScreenPoint(edge, 2560, 1080, out var p));
+        Assert.Equal(2560f, p.X, 1f);
+        Assert.True(cam.VerticalFieldOfView(2560f / 1080f) < 62f);
+        Assert.Equal(62f, cam.VerticalFieldOfView(1280f / 720f), 3);
+    }
 }

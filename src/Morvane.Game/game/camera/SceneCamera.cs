@@ -13,6 +13,7 @@ internal static class SceneCamera
         var cam = cameraObject.AddComponent<Morvane.Engine.Rendering.Camera>();
         cam.FieldOfView = s.fieldOfView;
         cam.MinHorizontalFieldOfView = s.minHorizontalFieldOfView;
+        cam.MaxHorizontalFieldOfView = s.maxHorizontalFieldOfView;
         cam.Far = s.farClip;
         cam.Fog = true;
         cam.FogStart = s.fogStart;

@@ -13,6 +13,8 @@ public sealed class CameraSettings
     public float fieldOfView = 60f;
     /// <summary>Narrowest horizontal view in degrees; a portrait window widens its vertical view to keep it (0: off).</summary>
     public float minHorizontalFieldOfView;
+    /// <summary>Widest horizontal view in degrees; an ultra-wide window narrows its vertical view to keep within it (0: off).</summary>
+    public float maxHorizontalFieldOfView;
     public float farClip = 140f;
     public float[]? fogColor;
     public float fogStart = 45f;
@@ -95,6 +97,7 @@ public sealed class CameraSettings
         s.Vector(nameof(shake.shakeMagnitute), shake.shakeMagnitute);
         c.Within(nameof(fieldOfView), fieldOfView, 10f, 150f);
         c.Within(nameof(minHorizontalFieldOfView), minHorizontalFieldOfView, 0f, 150f);
+        c.Within(nameof(maxHorizontalFieldOfView), maxHorizontalFieldOfView, 0f, 170f);
         c.Positive(nameof(farClip), farClip);
         var names = new HashSet<string>();
         for (int i = 0; i < operators.Length; i++)
