@@ -135,7 +135,14 @@ public sealed class WorldGenerator : Behaviour
         Preload(coinPrefab, coinPreloadCount);
         Preload(diamondPrefab, coinPreloadCount / 10);
         Preload(trackBlockerPrefab, obstaclePreloadCount);
-        Preload(chunkRotatorPrefab, chunkPreloadCount);
+        // A T junction carries two turn triggers.
+        Preload(chunkRotatorPrefab, 2 * chunkPreloadCount);
+        // Boosters and prizes lie hundreds of metres apart: one copy of each is on the track at a time.
+        Preload(magnetBooster, 1);
+        Preload(weaponBooster, 1);
+        Preload(shieldBooster, 1);
+        foreach (var b in otherBoosters) Preload(b, 1);
+        Preload(dailyPrizePrefab, 1);
     }
 
     private static readonly List<PoolableObject> _preload = new();
