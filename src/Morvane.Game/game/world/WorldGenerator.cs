@@ -143,7 +143,12 @@ public sealed class WorldGenerator : Behaviour
         Preload(shieldBooster, 1);
         foreach (var b in otherBoosters) Preload(b, 1);
         Preload(dailyPrizePrefab, 1);
+        // The densest stretches of track fill about 1,500 collider cells (measured on long autopilot
+        // runs); room for them up front keeps the first dense stretch from growing the grid mid-run.
+        Physics.ReserveCells(TrackGridCells);
     }
+
+    private const int TrackGridCells = 2048;
 
     private static readonly List<PoolableObject> _preload = new();
 
