@@ -160,7 +160,11 @@ public sealed class WorldGenerator : Behaviour
         for (int i = 0; i < count; i++)
         {
             var copy = template.Spawn(away);
-            (copy as Chunk)?.EnsureBatched();
+            if (copy is Chunk chunk)
+            {
+                chunk.EnsureBatched();
+                chunk.DespawnEntry ??= new DespawnEntry(chunk);
+            }
             _preload.Add(copy);
         }
         foreach (var p in _preload) p.Destroy();
