@@ -24,6 +24,13 @@ public sealed class MessageOverlay
             var l = lines[i];
             float size = MathF.Max(10f, l.Size * height);
             var extent = _fonts.MeasureText(l.Chars, size);
+            // A line wider than a narrow (portrait) window shrinks to fit instead of running off its sides.
+            float room = width * 0.94f;
+            if (extent.X > room && extent.X > 0f)
+            {
+                size = MathF.Max(8f, size * room / extent.X);
+                extent = _fonts.MeasureText(l.Chars, size);
+            }
             var pos = new Vector2(l.X * width - extent.X * 0.5f, (1f - l.Y) * height - extent.Y * 0.5f);
             var c = new Color((byte)(l.Rgba >> 24), (byte)(l.Rgba >> 16), (byte)(l.Rgba >> 8), (byte)l.Rgba);
             float shadow = MathF.Max(1f, size * 0.05f);

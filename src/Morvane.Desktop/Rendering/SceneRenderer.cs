@@ -138,11 +138,16 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_target);
         }
 
+        float aspect = width / (float)height;
         Raylib.ClearBackground(ToRl(cam.Background));
-        if (cam.SkyTop is Color top) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(cam.Background));
+        if (cam.SkyTop is Color top)
+        {
+            // The sky reaches the fog colour at the horizon, where the fogged far track meets it.
+            int horizon = HorizonRow(cam, aspect, height);
+            if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRl(top), ToRl(cam.Background));
+        }
         Rlgl.DrawRenderBatchActive();
 
-        float aspect = width / (float)height;
         Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GetProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
@@ -182,6 +187,16 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
         Finish();
+    }
+
+    /// <summary>The window row (from the top) of the level horizon seen by <paramref name="cam"/>, clamped to the window.</summary>
+    private static int HorizonRow(Camera cam, float aspect, int height)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
+        float down = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(cam.VerticalFieldOfView(aspect) * MathUtil.Deg2Rad * 0.5f);
+        float ndc = MathF.Tan(Math.Clamp(down, -1.5f, 1.5f)) / tanHalf;
+        return (int)Math.Clamp(height * 0.5f * (1f - ndc), 0f, height);
     }
 
     private void Finish()

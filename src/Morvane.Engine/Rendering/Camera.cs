@@ -20,6 +20,21 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Narrowest horizontal field of view in degrees (0: none). On a tall window the vertical view
+    /// widens until the picture is at least this wide, so a portrait screen still shows the whole road.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>The vertical field of view in degrees actually drawn at <paramref name="aspect"/> (width / height).</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (MinHorizontalFieldOfView <= 0f || aspect <= 0f) return FieldOfView;
+        float minTanHalf = MathF.Tan(MathF.Min(MinHorizontalFieldOfView, 170f) * MathUtil.Deg2Rad * 0.5f) / aspect;
+        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        return tanHalf >= minTanHalf ? FieldOfView : 2f * MathF.Atan(minTanHalf) * MathUtil.Rad2Deg;
+    }
+
     public float Near { get; set; } = 0.1f;
 
     public float Far { get; set; } = 500f;
@@ -66,7 +81,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        float f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float f = 1f / MathF.Tan(VerticalFieldOfView(aspect) * MathUtil.Deg2Rad * 0.5f);
         float n = Near, fa = Far;
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
@@ -103,7 +118,7 @@ public sealed class Camera : Behaviour
     public void ScreenPointToRay(Vector2 screen, int width, int height, out Vector3 origin, out Vector3 direction)
     {
         float aspect = width / (float)Math.Max(1, height);
-        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float tanHalf = MathF.Tan(VerticalFieldOfView(aspect) * MathUtil.Deg2Rad * 0.5f);
         float nx = screen.X / Math.Max(1, width) * 2f - 1f;
         float ny = screen.Y / Math.Max(1, height) * 2f - 1f;
         var local = new Vector3(nx * tanHalf * aspect, ny * tanHalf, 1f);

@@ -115,4 +115,25 @@ public class CameraProjectionTests
         other.GameObject.SetActive(false);
         Assert.Null(Camera.Main);
     }
+
+    [Theory]
+    // width, height: a point on the edge of the 58° horizontal view lands on the window's side edge
+    // in portrait; in landscape the 62° vertical view already shows more and stays as set.
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2400)]
+    public void PortraitWindowWidensItsViewToTheMinimumHorizontalField(int width, int height)
+    {
+        TestWorld.Reset();
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FieldOfView = 62f;
+        cam.MinHorizontalFieldOfView = 58f;
+        float half = 29f * MathUtil.Deg2Rad;
+        var edge = new Vector3(MathF.Tan(half) * 10f, 0f, 10f);
+        Assert.True(cam.TryWorldToScreenPoint(edge, width, height, out var p));
+        Assert.Equal(width, p.X, 1f);
+        Assert.True(cam.VerticalFieldOfView(width / (float)height) > 62f);
+        Assert.Equal(62f, cam.VerticalFieldOfView(1280f / 720f), 3);
+        cam.MinHorizontalFieldOfView = 0f;
+        Assert.Equal(62f, cam.VerticalFieldOfView(width / (float)height), 3);
+    }
 }

@@ -12,6 +12,7 @@ internal static class SceneCamera
         cameraObject.Tag = Morvane.Engine.Rendering.Camera.MainCameraTag;
         var cam = cameraObject.AddComponent<Morvane.Engine.Rendering.Camera>();
         cam.FieldOfView = s.fieldOfView;
+        cam.MinHorizontalFieldOfView = s.minHorizontalFieldOfView;
         cam.Far = s.farClip;
         cam.Fog = true;
         cam.FogStart = s.fogStart;

@@ -11,6 +11,8 @@ public sealed class CameraSettings
     public float curveVerticalStrength = 0.002f;
     public float curveHorizontalStrength = 0.001f;
     public float fieldOfView = 60f;
+    /// <summary>Narrowest horizontal view in degrees; a portrait window widens its vertical view to keep it (0: off).</summary>
+    public float minHorizontalFieldOfView;
     public float farClip = 140f;
     public float[]? fogColor;
     public float fogStart = 45f;
@@ -92,6 +94,7 @@ public sealed class CameraSettings
         if (shake.shakeCount < 1) s.Error(nameof(shake.shakeCount), "must be 1 or more");
         s.Vector(nameof(shake.shakeMagnitute), shake.shakeMagnitute);
         c.Within(nameof(fieldOfView), fieldOfView, 10f, 150f);
+        c.Within(nameof(minHorizontalFieldOfView), minHorizontalFieldOfView, 0f, 150f);
         c.Positive(nameof(farClip), farClip);
         var names = new HashSet<string>();
         for (int i = 0; i < operators.Length; i++)
