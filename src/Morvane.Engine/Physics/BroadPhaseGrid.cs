@@ -35,7 +35,8 @@ internal sealed class BroadPhaseGrid
     public void Reserve(int cells)
     {
         _cells.EnsureCapacity(cells);
-        for (int i = _cells.Count + _pool.Count; i < cells; i++) _pool.Push(new List<Collider>(8));
+        // Room for 16 each: a cell on a busy stretch holds a slab, props and a line of coins.
+        for (int i = _cells.Count + _pool.Count; i < cells; i++) _pool.Push(new List<Collider>(16));
     }
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -1_000_000f, 1_000_000f));

@@ -46,8 +46,8 @@ public sealed class Chunk : PoolableObject
     public readonly List<Enemy> ParentedEnemies = new(8);
     public readonly List<TrackBlocker> ParentedTrackBlockers = new(4);
     public readonly List<ChunkRotator> ParentedChunkRotators = new(2);
-    public readonly List<PickUpBooster> ParentedPickUpBoosters = new();
-    public readonly List<DailyPrize> ParentedDailyPrizes = new();
+    public readonly List<PickUpBooster> ParentedPickUpBoosters = new(2);
+    public readonly List<DailyPrize> ParentedDailyPrizes = new(2);
     public readonly List<DynamicObstacle> ParentedDynamicObstacles = new(4);
 
     public float SpawnDistance { get; set; }
