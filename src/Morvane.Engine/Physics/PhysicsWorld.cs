@@ -63,12 +63,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _colliders = new(256);
     private readonly List<CharacterController> _controllers = new(4);
     private readonly BroadPhaseGrid _grid;
-
-    /// <summary>Grid cells holding at least one collider now.</summary>
-    public int OccupiedCells => _grid.CellCount;
-
-    /// <summary>Makes room for this many occupied broad-phase cells before a level needs them.</summary>
-    public void ReserveCells(int cells) => _grid.Reserve(cells);
     private readonly List<Collider> _candidates = new(64);
     private readonly List<Collider> _pairCandidates = new(64);
     private readonly List<Vector3> _offsets = new(64);
@@ -119,6 +113,12 @@ public sealed class PhysicsWorld : IEngineSystem
         _grid = new BroadPhaseGrid(cellSize);
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
     }
+
+    /// <summary>Grid cells holding at least one collider now.</summary>
+    public int OccupiedCells => _grid.CellCount;
+
+    /// <summary>Makes room for this many occupied broad-phase cells before a level needs them.</summary>
+    public void ReserveCells(int cells) => _grid.Reserve(cells);
 
     /// <summary>World gravity; the engine applies it to nothing by itself (character code reads it).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
