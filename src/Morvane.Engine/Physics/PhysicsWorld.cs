@@ -63,6 +63,12 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _colliders = new(256);
     private readonly List<CharacterController> _controllers = new(4);
     private readonly BroadPhaseGrid _grid;
+
+    /// <summary>Grid cells holding at least one collider now.</summary>
+    public int OccupiedCells => _grid.CellCount;
+
+    /// <summary>Makes room for this many occupied broad-phase cells before a level needs them.</summary>
+    public void ReserveCells(int cells) => _grid.Reserve(cells);
     private readonly List<Collider> _candidates = new(64);
     private readonly List<Collider> _pairCandidates = new(64);
     private readonly List<Vector3> _offsets = new(64);
