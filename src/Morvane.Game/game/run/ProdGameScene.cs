@@ -162,15 +162,18 @@ public static class ProdGameScene
         opening.closeDelay = GameEntry.Content?.Game.doorCloseDelay ?? 2f;
     }
 
+    private const float OpenLeafX = 5.3f;
+
     internal static AnimatorController DoorController()
     {
         var c = new AnimatorController { Name = "BunkerDoors" };
         c.AddParameter("Open", AnimatorParameterType.Trigger).AddParameter("Close", AnimatorParameterType.Trigger);
         var layer = new AnimatorLayer { DefaultState = "Closed" };
+        // Open, each 3.5 m leaf slides fully behind its pillar and clears the 7 m doorway.
         layer.States.Add(DoorState("Closed", 1f, true, 1.75f, 1.75f));
-        layer.States.Add(DoorState("Opening", 0.9f, false, 1.75f, 4.9f));
-        layer.States.Add(DoorState("Open", 1f, true, 4.9f, 4.9f));
-        layer.States.Add(DoorState("Closing", 0.9f, false, 4.9f, 1.75f));
+        layer.States.Add(DoorState("Opening", 0.9f, false, 1.75f, OpenLeafX));
+        layer.States.Add(DoorState("Open", 1f, true, OpenLeafX, OpenLeafX));
+        layer.States.Add(DoorState("Closing", 0.9f, false, OpenLeafX, 1.75f));
         layer.Transitions.Add(Trigger("Closed", "Opening", "Open"));
         layer.Transitions.Add(Trigger("Closing", "Opening", "Open"));
         layer.Transitions.Add(new AnimatorTransition { From = "Opening", To = "Open", HasExitTime = true, ExitTime = 1f, Duration = 0f });
