@@ -62,11 +62,11 @@ public sealed class RunAllocationsBenchmark : IBenchmark
             Console.WriteLine($"  {PhaseNames[i],-48} {probe.Bytes[i] / (double)Math.Max(1, measured),10:F2} bytes/frame in {probe.Frames[i]} frames");
         if (listFrames)
         {
-            Console.WriteLine("frame  bytes by part  | chunks turns pooled running jumping sliding dead");
+            Console.WriteLine("frame  bytes by part  | chunks turns pooled running jumping sliding dead cells built");
             for (int i = 0; i < probe.Logged; i++)
             {
                 ref var e = ref probe.Log[i];
-                Console.WriteLine($"{e.Frame,6} {string.Join(' ', e.Bytes.Select(b => b.ToString().PadLeft(5)))} | {e.Chunks,5} {e.Turns,5} {e.Pooled,6} {e.Running,5} {e.Jumping,5} {e.Sliding,5} {e.Dead,5}");
+                Console.WriteLine($"{e.Frame,6} {string.Join(' ', e.Bytes.Select(b => b.ToString().PadLeft(5)))} | {e.Chunks,5} {e.Turns,5} {e.Pooled,6} {e.Running,5} {e.Jumping,5} {e.Sliding,5} {e.Dead,5} {e.Cells,6} {e.Built,3}");
             }
         }
         var poolsAtEnd = PoolSizes(host);
@@ -90,7 +90,7 @@ public sealed class RunAllocationsBenchmark : IBenchmark
 
     private struct FrameRecord
     {
-        public int Frame, Chunks, Turns, Pooled;
+        public int Frame, Chunks, Turns, Pooled, Cells, Built;
         public bool Running, Jumping, Sliding, Dead;
         public long[] Bytes;
     }
@@ -100,6 +100,7 @@ public sealed class RunAllocationsBenchmark : IBenchmark
         public readonly FrameRecord[] Log = new FrameRecord[4096];
         public int Logged;
         private int _frame = -1;
+        private int _chunksAtStart;
         private readonly long[] _frameBytes = new long[6];
 
         /// <summary>Keeps the frame just finished if it allocated; the record's array is made after the frame was measured.</summary>
@@ -120,13 +121,15 @@ public sealed class RunAllocationsBenchmark : IBenchmark
                 }
                 Log[Logged++] = new FrameRecord
                 {
-                    Frame = _frame, Bytes = (long[])_frameBytes.Clone(), Chunks = g?.ChunksGenerated ?? 0, Turns = g?.Turns ?? 0,
+                    Built = (g?.ChunksGenerated ?? 0) - _chunksAtStart, Frame = _frame, Bytes = (long[])_frameBytes.Clone(), Chunks = g?.ChunksGenerated ?? 0, Turns = g?.Turns ?? 0,
                     Pooled = pooled, Running = r?.IsRunning ?? false, Jumping = r?.IsJumping ?? false,
                     Sliding = r?.IsSliding ?? false, Dead = r?.IsDead ?? false,
+                    Cells = EngineLoop.Current.FindSystem<Morvane.Engine.Physics.PhysicsWorld>()?.OccupiedCells ?? 0,
                 };
             }
             Array.Clear(_frameBytes);
             _frame++;
+            _chunksAtStart = GameManager.WorldGenerator?.ChunksGenerated ?? 0;
         }
 
         public readonly long[] Bytes = new long[6];

@@ -94,6 +94,23 @@ public abstract class Behaviour : Component
         return EngineLoop.Current.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> in <paramref name="handle"/>, a handle this behaviour got from
+    /// an earlier start and that nothing else holds, stopping what it ran. With a body the caller
+    /// keeps too, a routine started on every jump or turn costs no allocation.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? handle)
+    {
+        if (handle == null || handle.Owner != this) return StartRoutine(routine);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Debug.LogWarning("Routine not started: '" + Name + "' (" + GetType().Name + ") is inactive.");
+            RoutineScheduler.Stop(handle);
+            return handle;
+        }
+        return EngineLoop.Current.Routines.Start(this, routine, handle);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) RoutineScheduler.Stop(routine);

@@ -15,6 +15,12 @@ public sealed class Routine : IAwaitableOperation
     internal double WaitUntilTime;
     internal object? WaitTarget;
     internal bool Running;
+    // In the scheduler's list (a stopped routine stays there until the end of the phase).
+    internal bool Listed;
+    // Started again while its phase was being stepped: not stepped again in that same pass.
+    internal bool Fresh;
+    // Counts starts, so a body that starts its own handle again is not stepped on by the old run.
+    internal int Generation;
 
     /// <summary>True once the routine has ended or was stopped.</summary>
     public bool IsDone => !Running;

@@ -15,13 +15,24 @@ internal sealed class RoutineScheduler
 
     public int Count => _routines.Count + _pendingAdd.Count;
 
-    public Routine Start(Behaviour? owner, IEnumerator body)
+    /// <summary>
+    /// Starts <paramref name="body"/>, in <paramref name="reuse"/> when given (stopped first if it
+    /// still runs): a handle only its owner holds can be started again without a new one.
+    /// </summary>
+    public Routine Start(Behaviour? owner, IEnumerator body, Routine? reuse = null)
     {
-        var r = new Routine { Owner = owner, Running = true };
+        var r = reuse ?? new Routine();
+        Stop(r);
+        r.Generation++;
+        r.Owner = owner;
+        r.Running = true;
+        r.Wait = RoutineWait.None;
+        r.Fresh = _iterating;
         r.Frames.Push(body);
         Advance(r);
-        if (r.Running)
+        if (r.Running && !r.Listed)
         {
+            r.Listed = true;
             if (_iterating) _pendingAdd.Add(r);
             else _routines.Add(r);
         }
@@ -44,8 +55,8 @@ internal sealed class RoutineScheduler
 
     public void StopAll()
     {
-        foreach (var r in _routines) Stop(r);
-        foreach (var r in _pendingAdd) Stop(r);
+        foreach (var r in _routines) { Stop(r); r.Listed = false; }
+        foreach (var r in _pendingAdd) { Stop(r); r.Listed = false; }
         _routines.Clear();
         _pendingAdd.Clear();
     }
@@ -60,7 +71,7 @@ internal sealed class RoutineScheduler
             for (int i = 0; i < n; i++)
             {
                 var r = _routines[i];
-                if (!r.Running) continue;
+                if (!r.Running || r.Fresh) continue;
                 if (!Ready(r, phase)) continue;
                 Advance(r);
             }
@@ -72,7 +83,15 @@ internal sealed class RoutineScheduler
             _routines.AddRange(_pendingAdd);
             _pendingAdd.Clear();
         }
-        _routines.RemoveAll(static r => !r.Running);
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            r.Fresh = false;
+            if (r.Running) _routines[w++] = r;
+            else r.Listed = false;
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
     }
 
     private static bool Ready(Routine r, RoutinePhase phase)
@@ -111,15 +130,16 @@ internal sealed class RoutineScheduler
         {
             if (r.Frames.Count == 0) { Stop(r); return; }
             var top = r.Frames.Peek();
+            int generation = r.Generation;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
                 Debug.LogException(ex, "Routine of " + (r.Owner?.GetType().Name ?? "engine"));
-                Stop(r);
+                if (r.Generation == generation) Stop(r);
                 return;
             }
-            if (!r.Running) return; // stopped from inside its own body
+            if (!r.Running || r.Generation != generation) return; // stopped or started again from inside its own body
             if (!moved)
             {
                 r.Frames.Pop();

@@ -31,6 +31,14 @@ internal sealed class BroadPhaseGrid
 
     public int CellCount => _cells.Count;
 
+    /// <summary>Makes room for <paramref name="cells"/> occupied cells up front, so reaching that many later allocates nothing.</summary>
+    public void Reserve(int cells)
+    {
+        _cells.EnsureCapacity(cells);
+        // Room for 16 each: a cell on a busy stretch holds a slab, props and a line of coins.
+        for (int i = _cells.Count + _pool.Count; i < cells; i++) _pool.Push(new List<Collider>(16));
+    }
+
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -1_000_000f, 1_000_000f));
 
     private static long Key(int x, int y, int z)

@@ -20,6 +20,9 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <summary>Makes room for this many occupied broad-phase cells, so a level that grows to them allocates nothing.</summary>
+    public static void ReserveCells(int cells) => World.ReserveCells(cells);
+
     public static bool QueriesHitTriggers
     {
         get => World.QueriesHitTriggers;

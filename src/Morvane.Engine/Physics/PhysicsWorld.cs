@@ -114,6 +114,12 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
     }
 
+    /// <summary>Grid cells holding at least one collider now.</summary>
+    public int OccupiedCells => _grid.CellCount;
+
+    /// <summary>Makes room for this many occupied broad-phase cells before a level needs them.</summary>
+    public void ReserveCells(int cells) => _grid.Reserve(cells);
+
     /// <summary>World gravity; the engine applies it to nothing by itself (character code reads it).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 

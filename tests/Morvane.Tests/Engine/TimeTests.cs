@@ -62,6 +62,26 @@ public class TimeTests
     private sealed class Runner : Behaviour
     {
         public readonly List<string> Marks = new();
+        public Routine? Handle;
+
+        public IEnumerator Frames(string tag, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Marks.Add(tag + i);
+                yield return null;
+            }
+        }
+
+        public IEnumerator RestartsItself()
+        {
+            Marks.Add("old0");
+            yield return null;
+            Handle = StartRoutine(Frames("new", 3), Handle);
+            Marks.Add("old-after-restart");
+            yield return null;
+            Marks.Add("old-again");
+        }
 
         public IEnumerator Scaled()
         {
@@ -112,6 +132,33 @@ public class TimeTests
         TestWorld.Step();
         Assert.Equal("frame", r.Marks[^1]);
         Assert.True(h.IsDone);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("running")]
+    [InlineData("from-inside")]
+    public void ARoutineStartedAgainInItsHandleRunsOnlyTheNewBodyOneStepAFrame(string when)
+    {
+        TestWorld.Reset();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var first = r.Handle = r.StartRoutine(when == "from-inside" ? r.RestartsItself() : r.Frames("old", when == "finished" ? 1 : 5));
+        TestWorld.Step();
+        if (when != "from-inside")
+        {
+            TestWorld.Step();
+            Assert.Equal(when == "finished", first.IsDone);
+            r.Handle = r.StartRoutine(r.Frames("new", 3), r.Handle);
+        }
+        TestWorld.Step();
+        TestWorld.Step();
+        TestWorld.Step();
+        Assert.Same(first, r.Handle);
+        Assert.True(r.Handle.IsDone);
+        Assert.Equal(new[] { "new0", "new1", "new2" }, r.Marks.Where(m => m.StartsWith("new", StringComparison.Ordinal)));
+        // The old body ran up to the restart (the rest of that one step included) and never again.
+        Assert.Equal(when switch { "finished" => 1, "running" => 3, _ => 2 }, r.Marks.Count(m => m.StartsWith("old", StringComparison.Ordinal)));
+        Assert.DoesNotContain("old-again", r.Marks);
     }
 
     [Fact]

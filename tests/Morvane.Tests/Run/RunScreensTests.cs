@@ -44,6 +44,10 @@ public sealed class RunScreensTests
         TestWorld.Step(2);
         Assert.False(ScreenMessages.IsShown(RunScreens.PromptId));
         Assert.True(ScreenMessages.IsShown(RunScreens.HudId));
+        TestWorld.Run(0.6f);
+        var hud = ScreenMessages.Lines.First(l => l.Id == RunScreens.HudId);
+        Assert.Matches(@"^[1-9]\d* m   ·   \d+ coins$", hud.Text);
+        Assert.Equal(hud.Text, hud.Chars.ToString());
 
         Press(keys, Key.Escape);
         Assert.True(GameManager.IsPaused);

@@ -362,10 +362,49 @@ public sealed class RunnerCharacter : Behaviour
         slidingStartTime = Time.TimeSeconds;
         if (IsSliding) return;
         Slided?.Invoke();
-        slideRoutine = StartRoutine(SlideRoutine());
+        slideRoutine = StartRoutine(_slide.Begin(), _slideHandle);
+        _slideHandle = slideRoutine;
     }
 
-    private IEnumerator SlideRoutine()
+    // A slide comes every few seconds: its routine and body are kept and started again.
+    private Routine? _slideHandle;
+    private SlideSteps? _slideSteps;
+    private SlideSteps _slide => _slideSteps ??= new SlideSteps(this);
+
+    /// <summary>The slide as a routine body that can be run again: set the low shape, wait out the slide, stand up.</summary>
+    private sealed class SlideSteps : IEnumerator
+    {
+        private readonly RunnerCharacter _runner;
+        private bool _begun;
+
+        public SlideSteps(RunnerCharacter runner) => _runner = runner;
+
+        public SlideSteps Begin()
+        {
+            _begun = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var r = _runner;
+            if (!_begun)
+            {
+                _begun = true;
+                r.BeginSlideShape();
+            }
+            if (Time.TimeSeconds < r.slidingStartTime + r.slidingDuration) return true;
+            r.slideRoutine = null;
+            r.StopSlideSteps();
+            return false;
+        }
+
+        public void Reset() => _begun = false;
+    }
+
+    private void BeginSlideShape()
     {
         IsSliding = true;
         colliderDefaultHeight = attachedCollider.Height;
@@ -374,9 +413,6 @@ public sealed class RunnerCharacter : Behaviour
         characterController.Height = 0.4f;
         attachedCollider.Center = new Vector3(0f, 0.4f, 0f);
         characterController.Center = new Vector3(0f, 0.4f, 0f);
-        while (Time.TimeSeconds < slidingStartTime + slidingDuration) yield return null;
-        slideRoutine = null;
-        StopSlideSteps();
     }
 
     private void StopSlideSteps()

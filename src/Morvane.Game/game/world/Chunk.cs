@@ -39,15 +39,16 @@ public sealed class Chunk : PoolableObject
     public DailyPrizePositionEntry[] DailyPrizePositionEntries = Array.Empty<DailyPrizePositionEntry>();
     public OptionalPlatformEntry[] OptionalPlatformEntriesEntries = Array.Empty<OptionalPlatformEntry>();
 
-    // The lists are kept and cleared rather than dropped, so reusing a copy allocates nothing.
-    public readonly List<Currency> ParentedCoins = new();
-    public readonly List<Obstacle> ParentedObstacles = new();
-    public readonly List<Enemy> ParentedEnemies = new();
-    public readonly List<TrackBlocker> ParentedTrackBlockers = new();
+    // The lists are kept and cleared rather than dropped, so reusing a copy allocates nothing; they
+    // start at the size a well-filled chunk needs so that a copy's first fills do not grow them.
+    public readonly List<Currency> ParentedCoins = new(128);
+    public readonly List<Obstacle> ParentedObstacles = new(8);
+    public readonly List<Enemy> ParentedEnemies = new(8);
+    public readonly List<TrackBlocker> ParentedTrackBlockers = new(4);
     public readonly List<ChunkRotator> ParentedChunkRotators = new(2);
-    public readonly List<PickUpBooster> ParentedPickUpBoosters = new();
-    public readonly List<DailyPrize> ParentedDailyPrizes = new();
-    public readonly List<DynamicObstacle> ParentedDynamicObstacles = new();
+    public readonly List<PickUpBooster> ParentedPickUpBoosters = new(2);
+    public readonly List<DailyPrize> ParentedDailyPrizes = new(2);
+    public readonly List<DynamicObstacle> ParentedDynamicObstacles = new(4);
 
     public float SpawnDistance { get; set; }
 

@@ -135,8 +135,20 @@ public sealed class WorldGenerator : Behaviour
         Preload(coinPrefab, coinPreloadCount);
         Preload(diamondPrefab, coinPreloadCount / 10);
         Preload(trackBlockerPrefab, obstaclePreloadCount);
-        Preload(chunkRotatorPrefab, chunkPreloadCount);
+        // A T junction carries two turn triggers.
+        Preload(chunkRotatorPrefab, 2 * chunkPreloadCount);
+        // Boosters and prizes lie hundreds of metres apart: one copy of each is on the track at a time.
+        Preload(magnetBooster, 1);
+        Preload(weaponBooster, 1);
+        Preload(shieldBooster, 1);
+        foreach (var b in otherBoosters) Preload(b, 1);
+        Preload(dailyPrizePrefab, 1);
+        // The densest stretches of track fill about 1,500 collider cells (measured on long autopilot
+        // runs); room for them up front keeps the first dense stretch from growing the grid mid-run.
+        Physics.ReserveCells(TrackGridCells);
     }
+
+    private const int TrackGridCells = 2048;
 
     private static readonly List<PoolableObject> _preload = new();
 
@@ -148,7 +160,11 @@ public sealed class WorldGenerator : Behaviour
         for (int i = 0; i < count; i++)
         {
             var copy = template.Spawn(away);
-            (copy as Chunk)?.EnsureBatched();
+            if (copy is Chunk chunk)
+            {
+                chunk.EnsureBatched();
+                chunk.DespawnEntry ??= new DespawnEntry(chunk);
+            }
             _preload.Add(copy);
         }
         foreach (var p in _preload) p.Destroy();
@@ -355,32 +371,72 @@ public sealed class WorldGenerator : Behaviour
         if (rotator.IsLeft) runner.SetTrackBlockers(false, true, true, false, false);
         else runner.SetTrackBlockers(true, true, false, false, false);
         if (playerRotationCoroutine != null) StopRoutine(playerRotationCoroutine);
-        playerRotationCoroutine = StartRoutine(TurnRoutine(runner, rotator.IsLeft, rotator.Radius, rotator.RotationPosition));
+        _turn ??= new TurnSteps(this);
+        playerRotationCoroutine = StartRoutine(_turn.Begin(runner, rotator.IsLeft, rotator.Radius, rotator.RotationPosition), _turnHandle);
+        _turnHandle = playerRotationCoroutine;
     }
 
-    private IEnumerator TurnRoutine(RunnerCharacter runner, bool left, float radius, Vector3 centre)
+    // A turn comes at every junction: its routine and body are kept and started again.
+    private TurnSteps? _turn;
+    private Routine? _turnHandle;
+
+    /// <summary>
+    /// The turn as a routine body that can be run again: the runner swings a quarter circle about the
+    /// turn centre at its running speed, then faces the new way exactly.
+    /// </summary>
+    private sealed class TurnSteps : IEnumerator
     {
-        runner.MovementOverriden = true;
-        float sign = left ? -1f : 1f;
-        float speed = MathF.Max(runner.CurrentSpeed, 0.01f);
-        float duration = radius * MathF.PI * 0.5f / speed;
-        float angleLeft = sign * 90f;
-        float finalYaw = MathUtil.ToEulerDegrees(runner.Transform.Rotation).Y + angleLeft;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        private readonly WorldGenerator _generator;
+        private RunnerCharacter? _runner;
+        private Vector3 _centre;
+        private float _sign, _duration, _angleLeft, _finalYaw, _elapsed;
+        private bool _begun;
+
+        public TurnSteps(WorldGenerator generator) => _generator = generator;
+
+        public TurnSteps Begin(RunnerCharacter runner, bool left, float radius, Vector3 centre)
         {
-            float dt = Time.DeltaTime;
-            elapsed += dt;
-            float step = MathF.Min(duration > 0f ? dt * 90f / duration : 90f, MathF.Abs(angleLeft));
-            angleLeft -= sign * step;
-            runner.Transform.RotateAround(centre, Vector3.UnitY, sign * step);
-            yield return null;
+            _runner = runner;
+            _centre = centre;
+            _sign = left ? -1f : 1f;
+            float speed = MathF.Max(runner.CurrentSpeed, 0.01f);
+            _duration = radius * MathF.PI * 0.5f / speed;
+            _begun = false;
+            return this;
         }
-        runner.SetTrackBlockers(false, false, false, false, false);
-        runner.Transform.Rotation = MathUtil.Yaw(finalYaw);
-        runner.MovementOverriden = false;
-        playerRotationCoroutine = null;
-        Turns++;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var runner = _runner!;
+            if (!_begun)
+            {
+                _begun = true;
+                runner.MovementOverriden = true;
+                _angleLeft = _sign * 90f;
+                _finalYaw = MathUtil.ToEulerDegrees(runner.Transform.Rotation).Y + _angleLeft;
+                _elapsed = 0f;
+            }
+            if (_elapsed < _duration)
+            {
+                float dt = Time.DeltaTime;
+                _elapsed += dt;
+                float step = MathF.Min(_duration > 0f ? dt * 90f / _duration : 90f, MathF.Abs(_angleLeft));
+                _angleLeft -= _sign * step;
+                runner.Transform.RotateAround(_centre, Vector3.UnitY, _sign * step);
+                return true;
+            }
+            runner.SetTrackBlockers(false, false, false, false, false);
+            runner.Transform.Rotation = MathUtil.Yaw(_finalYaw);
+            runner.MovementOverriden = false;
+            _generator.playerRotationCoroutine = null;
+            _generator.Turns++;
+            _runner = null;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     // ---- queries ----------------------------------------------------------------------------------
