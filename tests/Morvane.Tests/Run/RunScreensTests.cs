@@ -1,3 +1,4 @@
+using Nolt.LanguageSystem;
 using Morvane.Core;
 using Morvane.Engine;
 using Morvane.Engine.Input;
@@ -27,9 +28,27 @@ public sealed class RunScreensTests
     }
 
     [Fact]
+    public void LinesFollowThePlayersLanguage()
+    {
+        RunTestWorld.Reset(21);
+        LanguageManager.CurrentLanguage = LanguageEnum.Russian;
+        var keys = new Keys();
+        Input.Source = keys;
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        TestWorld.Step(2);
+        Assert.Equal("нажмите или Enter, чтобы бежать", ScreenMessages.Lines.First(l => l.Id == RunScreens.PromptId).Text);
+        Press(keys, Key.Enter);
+        Assert.True(TrackFixture.StepUntil(() => GameManager.PlayerCharacter!.IsRunning, 5f));
+        TestWorld.Run(0.8f);
+        Assert.Matches(@"^[1-9]\d* м   ·   \d+ монет$", ScreenMessages.Lines.First(l => l.Id == RunScreens.HudId).Text);
+        LanguageManager.CurrentLanguage = LanguageEnum.English;
+    }
+
+    [Fact]
     public void EnterRunsEscapePausesAndGoesOnAndAGameOverOffersOneRevivalThenTheBunker()
     {
         RunTestWorld.Reset(21);
+        LanguageManager.CurrentLanguage = LanguageEnum.English;
         var keys = new Keys();
         Input.Source = keys;
         GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });

@@ -14,6 +14,7 @@ public sealed class GameContent
     public GameSettings Game { get; private set; } = new();
     public RunnerSettings Runner { get; private set; } = new();
     public CameraSettings Camera { get; private set; } = new();
+    public RunTexts Texts { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
@@ -31,6 +32,7 @@ public sealed class GameContent
         c.Game = Read<GameSettings>(root, "run/game.json", problems, (v, k) => v.Validate(k)) ?? c.Game;
         c.Runner = Read<RunnerSettings>(root, "run/runner.json", problems, (v, k) => v.Validate(k)) ?? c.Runner;
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
+        c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;

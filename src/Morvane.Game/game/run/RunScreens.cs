@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane.Core.Camera;
+using Morvane.Core.Content;
 using Morvane.Engine;
 using Morvane.Engine.Input;
 using Morvane.Engine.Platform;
@@ -137,14 +138,24 @@ public sealed class RunScreens : Behaviour
     {
         var buf = _hudChars.AsSpan();
         metres.TryFormat(buf, out int n);
-        " m   ·   ".AsSpan().CopyTo(buf[n..]);
-        n += " m   ·   ".Length;
+        n += Append(buf[n..], Texts.hudMetres.Current);
         coins.TryFormat(buf[n..], out int c);
         n += c;
-        " coins".AsSpan().CopyTo(buf[n..]);
-        n += " coins".Length;
+        n += Append(buf[n..], Texts.hudCoins.Current);
         return buf[..n];
     }
+
+    private static int Append(Span<char> to, string text)
+    {
+        int n = Math.Min(text.Length, to.Length);
+        text.AsSpan(0, n).CopyTo(to);
+        return n;
+    }
+
+    /// <summary>The lines of these screens; the shipped defaults when the game runs without its content.</summary>
+    private static RunTexts Texts => GameEntry.Content?.Texts ?? DefaultTexts;
+
+    private static readonly RunTexts DefaultTexts = new();
 
     private void Show(State next)
     {
@@ -157,8 +168,8 @@ public sealed class RunScreens : Behaviour
         switch (next)
         {
             case State.Menu:
-                ScreenMessages.Show(PromptId, "click or press Enter to run", 0.5f, 0.22f, 0.055f);
-                ScreenMessages.Show(DetailId, "arrows or WASD: lanes · Space: jump · Shift or S: slide · Esc: pause", 0.5f, 0.14f, 0.03f, 0xE0D0B0FF);
+                ScreenMessages.Show(PromptId, Texts.prompt.Current, 0.5f, 0.22f, 0.055f);
+                ScreenMessages.Show(DetailId, Texts.controls.Current, 0.5f, 0.14f, 0.03f, 0xE0D0B0FF);
                 break;
             case State.Starting:
             case State.Running:
@@ -166,15 +177,15 @@ public sealed class RunScreens : Behaviour
                 ScreenMessages.Hide(DetailId);
                 break;
             case State.Paused:
-                ScreenMessages.Show(PromptId, "paused", 0.5f, 0.55f, 0.07f);
-                ScreenMessages.Show(DetailId, "Esc: go on · Enter: back to the bunker", 0.5f, 0.45f, 0.035f, 0xE0D0B0FF);
+                ScreenMessages.Show(PromptId, Texts.paused.Current, 0.5f, 0.55f, 0.07f);
+                ScreenMessages.Show(DetailId, Texts.pausedHelp.Current, 0.5f, 0.45f, 0.035f, 0xE0D0B0FF);
                 break;
             case State.Defeated:
                 int metres = (int)(GameManager.GameStatistics?.Distance ?? 0f);
-                ScreenMessages.Show(PromptId, "game over · " + metres + " m", 0.5f, 0.58f, 0.07f, 0xFF8060FF);
+                ScreenMessages.Show(PromptId, string.Format(Texts.gameOver.Current, metres), 0.5f, 0.58f, 0.07f, 0xFF8060FF);
                 ScreenMessages.Show(DetailId, GameManager.CanRestartForAd
-                    ? "swipe up or Space: run on (once) · click or Enter: back to the bunker"
-                    : "click or press Enter to go back to the bunker", 0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
+                    ? Texts.reviveHelp.Current
+                    : Texts.backHelp.Current, 0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
                 break;
         }
     }
