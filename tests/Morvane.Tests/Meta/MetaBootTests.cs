@@ -2,12 +2,25 @@ using Morvane.Engine.Platform;
 using Morvane.Meta;
 using Morvane.Meta.Data;
 using Morvane.Tests.Support;
+using Nolt.LanguageSystem;
 using Nolt.Support;
 
 namespace Morvane.Tests.Meta;
 
 public sealed class MetaBootTests : GameStateTest
 {
+    [Theory]
+    [InlineData("ru", LanguageEnum.Russian)]
+    [InlineData("en", LanguageEnum.English)]
+    [InlineData("de", LanguageEnum.English)]
+    public void ANewPlayersTextsFollowTheSystemLanguageFromTheStart(string system, LanguageEnum expected)
+    {
+        Host.SystemLanguage = system;
+        LanguageManager.CurrentLanguage = expected == LanguageEnum.Russian ? LanguageEnum.English : LanguageEnum.Russian;
+        MetaBoot.Start(ContentPaths.Root);
+        Assert.Equal(expected, LanguageManager.CurrentLanguage);
+    }
+
     [Fact]
     public void NewPlayerOwnsAndWearsTheStartingKitAndProgressSurvivesARestart()
     {

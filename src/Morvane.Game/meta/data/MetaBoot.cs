@@ -3,6 +3,7 @@ using Morvane.Engine;
 using Morvane.Meta.Data;
 using Morvane.Meta.SaveSystem;
 using Nolt.Support;
+using Nolt.LanguageSystem;
 using Nolt.Logger;
 
 namespace Morvane.Meta;
@@ -37,6 +38,8 @@ public static class MetaBoot
             Lifecycle = new SaveLifecycle();
             Lifecycle.Start();
             if (catalogueOk) GrantDefaultEquipment(MetaEntityManager.Instance!.equipments);
+            // Texts follow the player's language from the first frame (the system's, for a new player).
+            LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
             var clock = new GameObject("GameClock");
             clock.AddComponent<GameClockTicker>();
             GameObject.DontDestroyOnLoad(clock);
