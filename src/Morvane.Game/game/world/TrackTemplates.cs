@@ -164,10 +164,16 @@ public sealed class TrackTemplates
         _looks.Attach(go.Transform, p.look);
     }
 
+    /// <summary>Pickups and triggers share their start: a layer and one trigger volume from the record.</summary>
+    private static void TriggerVolume(GameObject go, PropRecord p, int layer)
+    {
+        go.Layer = layer;
+        AddBox(go, p.volumes[0], true);
+    }
+
     private void BuildCurrency(GameObject go, PropRecord p)
     {
-        go.Layer = GameLayers.Pickup;
-        AddBox(go, p.volumes[0], true);
+        TriggerVolume(go, p, GameLayers.Pickup);
         var c = go.AddComponent<Currency>();
         c.currencyType = p.kind == "diamond" ? Currency.CurrencyType.Diamond : Currency.CurrencyType.Coin;
         c.visual = _looks.Attach(go.Transform, p.look);
@@ -175,8 +181,7 @@ public sealed class TrackTemplates
 
     private void BuildBooster(GameObject go, PropRecord p)
     {
-        go.Layer = GameLayers.Pickup;
-        AddBox(go, p.volumes[0], true);
+        TriggerVolume(go, p, GameLayers.Pickup);
         var b = go.AddComponent<PickUpBooster>();
         b.boosterKind = p.boosterKind;
         b.rotateSpeed = p.rotateSpeed;
@@ -185,8 +190,7 @@ public sealed class TrackTemplates
 
     private void BuildDailyPrize(GameObject go, PropRecord p)
     {
-        go.Layer = GameLayers.Pickup;
-        AddBox(go, p.volumes[0], true);
+        TriggerVolume(go, p, GameLayers.Pickup);
         var d = go.AddComponent<DailyPrize>();
         d.rotateSpeed = p.rotateSpeed;
         d.visual = _looks.Attach(go.Transform, p.look);
@@ -194,8 +198,7 @@ public sealed class TrackTemplates
 
     private void BuildTrigger<T>(GameObject go, PropRecord p) where T : Behaviour, new()
     {
-        go.Layer = GameLayers.Trigger;
-        AddBox(go, p.volumes[0], true);
+        TriggerVolume(go, p, GameLayers.Trigger);
         go.AddComponent<T>();
         _looks.Attach(go.Transform, p.look);
     }
