@@ -88,7 +88,12 @@ public static class Program
             RaylibUiRenderer.DrawAll(w, h);
             overlay?.Draw(w, h);
         };
-        host.Open();
+        try { host.Open(); }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine("Error: " + ex.Message);
+            return 1;
+        }
         // The audio system owns its output from here on; without a device this is the silent output.
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         int code = host.Run();

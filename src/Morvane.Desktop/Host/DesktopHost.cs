@@ -45,10 +45,18 @@ public sealed class DesktopHost : IDisposable
 
     public void Open()
     {
+        // raylib crashes inside InitWindow when there is no display to talk to, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException(
+                "No display to open a window on (DISPLAY is not set). Run with --headless to play without one, or under Xvfb: xvfb-run -a ...");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is opt-in: it is nearly free on a GPU but costs ~10 ms a frame on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Msaa ? ConfigFlags.Msaa4xHint : 0) | (_options.ScreenshotPath != null ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_options.Width, _options.Height, "Morvane — Zombie Run");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException(
+                "Cannot open a window (no display, or no OpenGL 3.3). Run with --headless to play without one, or under Xvfb: xvfb-run -a ...");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         // A screenshot run steps a fixed clock, so it need not wait for the display.
         Raylib.SetTargetFPS(_options.ScreenshotPath != null ? 0 : 60);
@@ -156,4 +164,10 @@ public sealed class DesktopHost : IDisposable
         _signals.Clear();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
+}
+
+/// <summary>The windowing system refused to open the game's window.</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(string message) : base(message) { }
 }
