@@ -55,10 +55,9 @@ public abstract class Component
     /// <summary>Whether the component takes part while its object is active (Behaviours: Enabled; others: always).</summary>
     public virtual bool IsEnabledSelf => true;
 
-    /// <summary>Destroys a component at the end of the frame.</summary>
+    /// <summary>Destroys a component at the end of the frame. (A transform is not a component: it goes with its object.)</summary>
     public static void Destroy(Component component)
     {
-        if (component is Transform) throw new InvalidOperationException("Destroy the scene object, not its transform.");
         component.GameObject.RemoveComponentDeferred(component);
     }
 }

@@ -116,7 +116,8 @@ public sealed class SaveRecord
             throw new InvalidDataException(Where(name) + "._size is " + size + " for an array of " + items.Length);
         var all = items.GetArray(allowNulls: true);
         var result = new List<TItem>(size);
-        for (int i = 0; i < size; i++) result.Add(all[i]);
+        // Null entries are kept here (allowNulls); the sections that must not hold them drop them.
+        for (int i = 0; i < size; i++) result.Add(all[i]!);
         return result;
     }
 
