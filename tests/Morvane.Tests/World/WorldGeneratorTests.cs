@@ -297,6 +297,38 @@ public sealed class WorldGeneratorTests
     }
 
     [Fact]
+    public void DailyPrizesNeedTheShopADistancePastTheThresholdAndASpot()
+    {
+        var (g, _) = Generator(15);
+        g.startDailyMinSpawnDistance = g.startDailyMaxSpawnDistance = 100f;
+        g.midDailyPrizeMinSpawnDistance = g.midDailyPrizeMaxSpawnDistance = 300f;
+        g.ResetChunks();
+        var spot = TrackFixture.Chunk("spot", 20f, setup: c => c.DailyPrizePositionEntries = new[] { new DailyPrizePositionEntry { PrizePosition = new Vector3(2.5f, 0.05f, 10f) } });
+        var bare = TrackFixture.Chunk("bare", 20f);
+
+        var noShop = g.GenerateChunk(spot, new Vector3(0f, 0f, 200f), 0f, 500f);
+        Assert.Empty(noShop.ParentedDailyPrizes); // no shop, no daily prizes
+
+        bool more = true;
+        g.CanSpawnMoreDailyPrizes = () => more;
+        Assert.Empty(g.GenerateChunk(spot, new Vector3(0f, 0f, 300f), 0f, 90f).ParentedDailyPrizes); // before the threshold
+        Assert.Empty(g.GenerateChunk(bare, new Vector3(0f, 0f, 400f), 0f, 150f).ParentedDailyPrizes); // no spot
+        Assert.Equal(100f, g.CurrentDailyPrizeSpawnDistance);
+        var placed = g.GenerateChunk(spot, new Vector3(0f, 0f, 500f), 90f, 150f);
+        var prize = Assert.Single(placed.ParentedDailyPrizes);
+        Assert.Same(placed, prize.ParentChunk);
+        var at = prize.Transform.Position; // turned with the chunk, on the ground
+        Assert.Equal(10f, at.X, 3);
+        Assert.Equal(0f, at.Y, 3);
+        Assert.Equal(497.5f, at.Z, 3);
+        Assert.Equal(400f, g.CurrentDailyPrizeSpawnDistance);
+
+        more = false; // the day's prizes are used up
+        Assert.Empty(g.GenerateChunk(spot, new Vector3(0f, 0f, 600f), 0f, 1000f).ParentedDailyPrizes);
+        Assert.Equal(400f, g.CurrentDailyPrizeSpawnDistance);
+    }
+
+    [Fact]
     public void PresentedChunkBoostersAppearOnlyBeforeTheChunksTheyName()
     {
         var (g, _) = Generator(14);
