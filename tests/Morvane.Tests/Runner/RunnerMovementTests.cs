@@ -177,6 +177,18 @@ public sealed class RunnerMovementTests
     }
 
     [Fact]
+    public void RunningOffTheEndOfTheTrackEndsTheLifeInsteadOfRunningThroughTheVoid()
+    {
+        var r = RunningRunner(length: 30f);
+        bool died = false;
+        r.Died += () => died = true;
+        Assert.True(TrackFixture.StepUntil(() => died, 10f), "the runner ran on below the track");
+        Assert.True(r.IsDead);
+        Assert.True(r.Transform.Position.Y < -r.fallOutDepth + 0.5f);
+        Assert.True(r.Transform.Position.Z > 30f);
+    }
+
+    [Fact]
     public void StopRunningCancelsAStartStillWaiting()
     {
         var r = RunningRunner(run: false);

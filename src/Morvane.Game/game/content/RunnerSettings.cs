@@ -30,6 +30,8 @@ public sealed class RunnerSettings
     public float upMaxHeightDifference = 1.5f;
     public float downMaxHeightDifference = 1.5f;
     public float groundDistance = 0.1f;
+    /// <summary>Metres below the last ground under it at which a runner that has left the track counts as fallen (a deadly hit).</summary>
+    public float fallOutDepth = 12f;
     public string[] groundLayers = { "Ground" };
     public int defaultNumberOfLives = 1;
     public float radius = 0.4f;
@@ -60,6 +62,7 @@ public sealed class RunnerSettings
         c.Positive(nameof(afterSwipeHitMaxDuration), afterSwipeHitMaxDuration);
         c.NonNegative(nameof(afterSwipeHitMaxDistance), afterSwipeHitMaxDistance);
         c.Positive(nameof(groundDistance), groundDistance);
+        c.Positive(nameof(fallOutDepth), fallOutDepth);
         if (defaultNumberOfLives < 1) c.Error(nameof(defaultNumberOfLives), "must be 1 or more");
         c.Positive(nameof(radius), radius);
         if (!(gravity < 0f)) c.Error(nameof(gravity), "must be below 0");

@@ -61,11 +61,19 @@ public sealed class RunnerCharacter : Behaviour
     public float upMaxHeightDifference = 1.5f;
     public float downMaxHeightDifference = 1.5f;
     public float groundDistance = 0.1f;
+    /// <summary>
+    /// How far below the last ground seen under it a running runner may drop before the fall ends the
+    /// life as a deadly hit. Without it a runner that left the track (off a platform edge, through a
+    /// gap) would run on through the void for ever and the run could never end.
+    /// </summary>
+    public float fallOutDepth = 12f;
     public int groundLayerMask = ~0;
     public int defaultNumberOfLives = 1;
 
     // ---- public state -------------------------------------------------------------------------
     public Chunk? CurrentChunk { get; private set; }
+
+    private float _lastGroundY;
     public int CurrentTrack { get; private set; }
     public bool IsRunning { get; private set; }
     public bool IsJumping { get; private set; }
@@ -156,6 +164,7 @@ public sealed class RunnerCharacter : Behaviour
         upMaxHeightDifference = s.upMaxHeightDifference;
         downMaxHeightDifference = s.downMaxHeightDifference;
         groundDistance = s.groundDistance;
+        fallOutDepth = s.fallOutDepth;
         defaultNumberOfLives = s.defaultNumberOfLives;
         groundLayerMask = groundMask;
         enviormentLayerMask = environmentMask;
@@ -181,6 +190,12 @@ public sealed class RunnerCharacter : Behaviour
         float dt = Time.DeltaTime;
         speedCoefficient = 1f + GameManager.DifficultyCoefficent * additionalRunningSpeed / runningSpeed;
         DetectGround();
+        if (IsRunning && !IsDead && !IsGrounded)
+        {
+            float y = Transform.Position.Y;
+            // The fall stops at the floor below (-15); reaching it, or dropping far below the track, ends the life.
+            if (y < _lastGroundY - fallOutDepth || y <= -15f) TakeDamage(DamageType.Deadly, true);
+        }
         if (IsRunning && !MovementOverriden) MoveForwardAndSideways(dt);
         if (Transform.Position.Y > -15f && !isPerfomingAfterSwipeHit) MoveVertically(dt);
     }
@@ -198,6 +213,7 @@ public sealed class RunnerCharacter : Behaviour
         }
         var chunk = hit.Collider.GetComponentInParent<Chunk>();
         if (chunk != null) CurrentChunk = chunk;
+        _lastGroundY = hit.Point.Y;
         IsGrounded = hit.Distance - lift < groundDistance;
         _groundGap = MathF.Max(0f, hit.Distance - lift);
         var forward = Transform.Forward;
@@ -550,6 +566,7 @@ public sealed class RunnerCharacter : Behaviour
         for (int i = 0; i < list.Count; i++) list[i].Initialize(continueRestart);
         IsDead = false;
         isPerfomingAfterSwipeHit = false;
+        _lastGroundY = Transform.Position.Y;
         if (!continueRestart)
         {
             blockedTracks.Clear();
