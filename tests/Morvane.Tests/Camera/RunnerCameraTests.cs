@@ -53,6 +53,31 @@ public sealed class RunnerCameraTests
     }
 
     [Fact]
+    public void AfterAResetOrRevivalThePivotJumpsToTheRunnerInsteadOfDriftingFromWhereItWasLeft()
+    {
+        TrackFixture.Start();
+        var ground = new GameObject("Ground") { Layer = GameLayers.Ground };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var follow = new GameObject("Followed");
+        follow.Transform.Position = new Vector3(0f, 1f, 0f);
+        var pivot = new GameObject("Pivot").AddComponent<RunnerCameraPosition>();
+        pivot.objectToFollow = follow.Transform;
+        pivot.groundLayer = GameLayers.GroundMask;
+        pivot.stayOnCenterOfChunk = false;
+        TestWorld.Step(30);
+
+        follow.Transform.Position = new Vector3(120f, 1f, 0f); // respawned far to the side
+        TestWorld.Step(1);
+        Assert.True(pivot.Transform.Position.X < 100f, "without a snap the side movement is smoothed");
+        follow.Transform.Position = new Vector3(-120f, 1f, 0f);
+        pivot.SnapToTarget();
+        TestWorld.Step(1);
+        Assert.Equal(-120f, pivot.Transform.Position.X, 2);
+        Assert.Equal(0f, pivot.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void ThePivotRisesWithTheGroundAtOnceSinksSmoothlyAndHoldsWithoutGround()
     {
         TrackFixture.Start();

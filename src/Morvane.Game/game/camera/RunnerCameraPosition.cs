@@ -29,6 +29,10 @@ public sealed class RunnerCameraPosition : Behaviour
     private Vector3 currentSideSpeed;
     private RunnerCharacter? _runner;
     private Action _onStop = null!;
+    private Action _onRestart = null!;
+    // After a reset or a revival the runner is somewhere else (back in the bunker, or on the track
+    // after a fall): the pivot jumps to it instead of drifting there from wherever it was left.
+    private bool _snap;
 
     public bool OverrideSmoothingDisabled { get; set; }
     public Vector3 TargetPosition => targetPosition;
@@ -49,12 +53,25 @@ public sealed class RunnerCameraPosition : Behaviour
 
     protected override void Awake()
     {
-        _onStop = () => OverrideSmoothingDisabled = false;
+        _onStop = () =>
+        {
+            OverrideSmoothingDisabled = false;
+            SnapToTarget();
+        };
+        _onRestart = SnapToTarget;
         GameManager.GameStopPressed += _onStop;
+        GameManager.GameRestartPressed += _onRestart;
         targetPosition = Transform.Position;
     }
 
-    protected override void OnDestroy() => GameManager.GameStopPressed -= _onStop;
+    /// <summary>The next late update puts the pivot on its target at once, with no smoothing carried over.</summary>
+    internal void SnapToTarget() => _snap = true;
+
+    protected override void OnDestroy()
+    {
+        GameManager.GameStopPressed -= _onStop;
+        GameManager.GameRestartPressed -= _onRestart;
+    }
 
     protected override void LateUpdate()
     {
@@ -66,8 +83,13 @@ public sealed class RunnerCameraPosition : Behaviour
         var chunk = CurrentChunk;
         if (stayOnCenterOfChunk && chunk != null) targetPosition = chunk.PointOnChunkLine(targetPosition);
         Transform.Rotation = objectToFollow.Rotation;
-        if (OverrideSmoothingDisabled)
+        if (OverrideSmoothingDisabled || _snap)
         {
+            if (_snap)
+            {
+                _snap = false;
+                currentHeightSpeed = currentSideSpeed = Vector3.Zero;
+            }
             Transform.Position = targetPosition;
             return;
         }
