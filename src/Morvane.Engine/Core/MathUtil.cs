@@ -120,6 +120,7 @@ public static class MathUtil
     /// <summary>Critically damped spring towards a target; <paramref name="velocity"/> carries between calls.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
+        if (deltaTime <= 0f) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;
@@ -145,6 +146,34 @@ public static class MathUtil
             SmoothDamp(current.Z, target.Z, ref vz, smoothTime, deltaTime));
         velocity = new Vector3(vx, vy, vz);
         return r;
+    }
+
+    /// <summary>
+    /// The same spring on a whole vector, with a top speed: the distance still to go is capped at
+    /// <paramref name="maxSpeed"/> × <paramref name="smoothTime"/> before the step, and the result never
+    /// passes the target.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        if (deltaTime <= 0f) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        float maxChange = maxSpeed * smoothTime;
+        float len = change.Length();
+        if (len > maxChange && len > 0f) change *= maxChange / len;
+        var clampedTarget = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = clampedTarget + (change + temp) * exp;
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = (output - target) / deltaTime;
+        }
+        return output;
     }
 
     /// <summary>Spherical interpolation clamped to [0, 1].</summary>

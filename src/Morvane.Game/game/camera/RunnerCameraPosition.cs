@@ -107,34 +107,10 @@ public sealed class RunnerCameraPosition : Behaviour
         var targetRight = r * Vector3.Dot(target, r);
         var currentUp = u * Vector3.Dot(current, u);
         var targetUp = u * Vector3.Dot(target, u);
-        var rightPart = smoothSide ? SmoothDamp(currentRight, targetRight, ref currentSideSpeed, sideSmoothTime, sideSmoothMaxSpeed, dt) : targetRight;
+        var rightPart = smoothSide ? MathUtil.SmoothDamp(currentRight, targetRight, ref currentSideSpeed, sideSmoothTime, sideSmoothMaxSpeed, dt) : targetRight;
         var upPart = smoothHeight && Vector3.Dot(targetUp, u) <= Vector3.Dot(currentUp, u)
-            ? SmoothDamp(currentUp, targetUp, ref currentHeightSpeed, heightSmoothTime, heightSmoothMaxSpeed, dt)
+            ? MathUtil.SmoothDamp(currentUp, targetUp, ref currentHeightSpeed, heightSmoothTime, heightSmoothMaxSpeed, dt)
             : targetUp;
         return forwardPart + rightPart + upPart;
-    }
-
-    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float dt)
-    {
-        if (dt <= 0f) return current;
-        // Critically damped spring with a top speed (the usual smooth-damp).
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        float maxChange = maxSpeed * smoothTime;
-        float len = change.Length();
-        if (len > maxChange && len > 0f) change *= maxChange / len;
-        var clampedTarget = current - change;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var output = clampedTarget + (change + temp) * exp;
-        if (Vector3.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
     }
 }

@@ -98,25 +98,7 @@ public static class MathFunctions
         return SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
     }
 
-    /// <summary>Critically damped spring towards <paramref name="target"/> that never overshoots it.</summary>
+    /// <summary>Critically damped spring towards <paramref name="target"/> that never overshoots it (the engine's spring).</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        if (deltaTime <= 0f) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float originalTarget = target;
-        target = current - change;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if (originalTarget - current > 0f == output > originalTarget)
-        {
-            output = originalTarget;
-            velocity = (output - originalTarget) / deltaTime;
-        }
-        return output;
-    }
+        => Morvane.Engine.MathUtil.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
 }
