@@ -83,6 +83,7 @@ public static class Program
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
+        if (options.FrameStatsPath != null) host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
         host.DrawOverlay = (w, h) =>
         {
             RaylibUiRenderer.DrawAll(w, h);

@@ -60,6 +60,11 @@ public sealed class SceneRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>Sums over every frame rendered so far, for averages.</summary>
+    public long TotalDrawCalls { get; private set; }
+    public long TotalTriangles { get; private set; }
+    public int FramesRendered { get; private set; }
+
     /// <summary>Renderers that survived the view test in the last frame.</summary>
     public int VisibleRenderers { get; private set; }
 
@@ -153,18 +158,24 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         SetFrameUniforms(cam);
 
-        Collect(world, cam, aspect);
-        _opaque.Sort(OpaqueComparer);
-        _blended.Sort(BlendedComparer);
-
         SetCulling(true);
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
         SetBlend(BlendMode.Alpha);
-        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
-        DrawParticles(world, cam);
+        if (_floor != null)
+        {
+            DrawFloor();
+        }
+        else
+        {
+            Collect(world, cam, aspect);
+            _opaque.Sort(OpaqueComparer);
+            _blended.Sort(BlendedComparer);
+            for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+            DrawParticles(world, cam);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -189,6 +200,54 @@ public sealed class SceneRenderer : IDisposable
         Finish();
     }
 
+    private EngineMesh? _floor;
+
+    /// <summary>
+    /// For the frame benchmark: merges every mesh the camera sees now into one world-space mesh and
+    /// from then on draws only that, with the lit shader, in one draw call. Its cost is the floor a
+    /// renderer of this scene cannot go below by merging alone. <see cref="EndMergedFloor"/> stops it.
+    /// </summary>
+    public void BeginMergedFloor(int width, int height)
+    {
+        var world = EngineLoop.Current.FindSystem<RenderWorld>();
+        var cam = world?.MainCamera;
+        if (world == null || cam == null) return;
+        Collect(world, cam, width / (float)Math.Max(1, height));
+        var builder = new MeshBuilder(1 << 16);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var items = pass == 0 ? _opaque : _blended;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var r = items[i].Renderer;
+                builder.AddMesh(r.Mesh!, r.Transform.LocalToWorld, items[i].Material.Color);
+            }
+        }
+        _opaque.Clear();
+        _blended.Clear();
+        _floor = builder.ToMesh("Merged floor");
+        GpuOf(_floor);
+    }
+
+    public void EndMergedFloor() => _floor = null;
+
+    private unsafe void DrawFloor()
+    {
+        var gpu = GpuOf(_floor!);
+        var program = _lit!;
+        program.ApplyMaterial(null);
+        _rlMaterial.Shader = program.Shader;
+        _rlMaterial.Maps[0].Texture = GpuOf(Texture.White);
+        _rlMaterial.Maps[0].Color = RlColor.White;
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        Triangles += gpu.Triangles;
+        VisibleRenderers = 1;
+    }
+
     /// <summary>The window row (from the top) of the level horizon seen by <paramref name="cam"/>, clamped to the window.</summary>
     private static int HorizonRow(Camera cam, float aspect, int height)
     {
@@ -201,6 +260,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void Finish()
     {
+        TotalDrawCalls += DrawCalls;
+        TotalTriangles += Triangles;
+        FramesRendered++;
         if (++_frame % 600 == 0) Sweep();
         _watch.Stop();
         LastFrameMs = _watch.Elapsed.TotalMilliseconds;
