@@ -25,12 +25,15 @@ public sealed class FrameBenchmark : IBenchmark
         var root = FindRoot();
         if (root == null) { Console.Error.WriteLine("Cannot find Morvane.sln above " + AppContext.BaseDirectory); return; }
         var project = Path.Combine(root, "src", "Morvane.Desktop");
-        if (Exec("dotnet", new[] { "build", project, "-c", "Release", "-nologo", "-v", "q" }, null) != 0)
+        // Published as players get it: Release, compiled ahead of time.
+        var output = Path.Combine(Path.GetTempPath(), "morvane-frame-build");
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        if (Exec("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-o", output, "-nologo", "-v", "q" }, null) != 0)
         {
-            Console.Error.WriteLine("The Release build failed.");
+            Console.Error.WriteLine("The Release publish failed.");
             return;
         }
-        var exe = Path.Combine(project, "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Morvane.Desktop.exe" : "Morvane.Desktop");
+        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Morvane.Desktop.exe" : "Morvane.Desktop");
         var stats = Path.Combine(Path.GetTempPath(), "morvane-frame-" + Environment.ProcessId + ".json");
         var data = Path.Combine(Path.GetTempPath(), "morvane-frame-data-" + Environment.ProcessId);
         if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -59,11 +62,15 @@ public sealed class FrameBenchmark : IBenchmark
         var run = all.Skip(Math.Min(60, all.Count / 4)).ToList();
         double median = Percentile(run, 0.5), floorMedian = Percentile(floor.Skip(30).ToList(), 0.5);
         Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames");
-        Console.WriteLine($"first frame after launch: {r.GetProperty("firstFrameMs").GetDouble():F0} ms");
+        Console.WriteLine($"first frame after launch (the loading frame): {r.GetProperty("firstFrameMs").GetDouble():F0} ms; first game frame: {r.GetProperty("firstGameFrameMs").GetDouble():F0} ms");
         Console.WriteLine($"frame (after the first {all.Count - run.Count}): median {median:F2} ms, p95 {Percentile(run, 0.95):F2} ms, worst {run.Max():F2} ms ({run.Max() / median:F2}x the median)");
         Console.WriteLine($"draw calls: mean {r.GetProperty("meanDrawCalls")}, last {r.GetProperty("lastDrawCalls")}; triangles: mean {r.GetProperty("meanTriangles")}, last {r.GetProperty("lastTriangles")}");
+        Console.WriteLine($"meshes sent to the GPU ahead of drawing: {r.GetProperty("earlyUploads")}; in the middle of a frame's drawing after the loading: {r.GetProperty("lateUploads")}");
         Console.WriteLine($"merged floor of the last frame ({r.GetProperty("floorTriangles")} triangles, 1 mesh): median {floorMedian:F2} ms; game median / floor = {median / floorMedian:F2}");
-        File.Delete(stats);
+        var worst = all.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(8).Select(x => $"#{x.i} {x.ms:F1}");
+        Console.WriteLine("worst frames: " + string.Join(", ", worst));
+        if (Environment.GetEnvironmentVariable("MORVANE_KEEP_FRAME_STATS") == null) File.Delete(stats);
+        else Console.WriteLine("frame stats kept in " + stats);
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 

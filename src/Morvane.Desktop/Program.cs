@@ -37,6 +37,7 @@ public static class Program
         }
         Application.Services = services;
         Rng.Seed(options.Seed);
+        Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -73,6 +74,7 @@ public static class Program
         RaylibUiRenderer? ui = null;
         host.WindowReady = () =>
         {
+            LoadingFrame.Show();
             renderer.Initialize();
             fonts = FontLibrary.Load(options.FontPath);
             ui = RaylibUiRenderer.Install(fonts);

@@ -37,7 +37,8 @@ internal static class FrameBench
             ["width"] = w,
             ["height"] = h,
             ["renderScale"] = renderScale,
-            ["firstFrameMs"] = Math.Round(host.FirstFrameMs, 1),
+            ["firstFrameMs"] = Math.Round(LoadingFrame.ShownAtMs, 1),
+            ["firstGameFrameMs"] = Math.Round(host.FirstFrameMs, 1),
             ["frames"] = host.FrameTimes,
             ["lastDrawCalls"] = drawCalls,
             ["lastTriangles"] = triangles,
@@ -45,6 +46,8 @@ internal static class FrameBench
             ["meanTriangles"] = Math.Round(meanTriangles),
             ["floorFrames"] = floor,
             ["floorTriangles"] = floorTriangles,
+            ["lateUploads"] = renderer.LateUploads,
+            ["earlyUploads"] = renderer.EarlyUploads,
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report));
     }

@@ -30,6 +30,9 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0; // rlgl's RL_CULL_FACE_FRONT
     private const int CullBack = 1;
+    private const string DissolveSuffix = " (dissolving)";
+    private static readonly int DissolveId = EngineShader.PropertyToID(EngineShader.DissolveProperty);
+    private static readonly int VerticalDissolveId = EngineShader.PropertyToID(EngineShader.VerticalDissolveProperty);
 
     private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
     private readonly List<ShaderProgram> _programList = new();
@@ -90,6 +93,10 @@ public sealed class SceneRenderer : IDisposable
         Add(EngineShader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface);
         Add(EngineShader.Transparent, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface);
         Add(EngineShader.Additive, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface);
+        _programs[EngineShader.Lit].Dissolving = Add(EngineShader.Lit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.LitDissolveFragment, false, false, surface);
+        _programs[EngineShader.Unlit].Dissolving = Add(EngineShader.Unlit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.UnlitDissolveFragment, false, false, surface);
+        _programs[EngineShader.Transparent].Dissolving = Add(EngineShader.Transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface);
+        _programs[EngineShader.Additive].Dissolving = Add(EngineShader.Additive + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.AdditiveDissolveFragment, true, true, surface);
         _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
             (EngineShader.ColorProperty, false, Vector4.One));
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
@@ -136,8 +143,18 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        DrainUploads(world);
         var post = cam.PostProcess;
-        if (post != null)
+        int outWidth = width, outHeight = height;
+        float scale = RenderSettings.RenderScale;
+        bool scaled = scale < 0.999f;
+        bool offscreen = post != null || scaled;
+        if (scaled)
+        {
+            width = Math.Max(1, (int)MathF.Round(width * scale));
+            height = Math.Max(1, (int)MathF.Round(height * scale));
+        }
+        if (offscreen)
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
@@ -162,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
         SetBlend(BlendMode.Alpha);
+        _drawing = true;
         if (_floor != null)
         {
             DrawFloor();
@@ -177,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
             DrawParticles(world, cam);
         }
 
+        _drawing = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -186,15 +205,19 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
 
-        if (post != null)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
-            var program = ProgramFor(post.ShaderName, _screenFlash!);
-            Raylib.BeginShaderMode(program.Shader);
-            program.ApplyMaterial(post);
-            // Render textures are stored upside down.
-            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
-            Raylib.EndShaderMode();
+            if (post != null)
+            {
+                var program = ProgramFor(post.ShaderName, _screenFlash!);
+                Raylib.BeginShaderMode(program.Shader);
+                program.ApplyMaterial(post);
+            }
+            // One blit scales the world up to the window; render textures are stored upside down.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, outWidth, outHeight),
+                Vector2.Zero, 0f, RlColor.White);
+            if (post != null) Raylib.EndShaderMode();
             DrawCalls++;
         }
         Finish();
@@ -312,6 +335,8 @@ public sealed class SceneRenderer : IDisposable
             if (!Camera.IsVisible(_planes, b)) continue;
             var material = r.SharedMaterial;
             var program = ProgramFor(material.ShaderName, _lit!);
+            if (program.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
+                program = program.Dissolving;
             var item = new DrawItem
             {
                 Renderer = r,
@@ -418,6 +443,35 @@ public sealed class SceneRenderer : IDisposable
         return fallback;
     }
 
+    /// <summary>Meshes sent to the GPU in the middle of drawing (none had been asked for ahead), since the start.</summary>
+    public int LateUploads { get; private set; }
+
+    /// <summary>Meshes sent ahead of their first draw, since the start.</summary>
+    public int EarlyUploads { get; private set; }
+
+    /// <summary>Frames in which the renderer still sends everything pending at once: the loading.</summary>
+    private const int LoadingFrames = 3;
+
+    /// <summary>Time a frame after the loading may spend sending pending meshes.</summary>
+    private const double UploadBudgetMs = 0.75;
+
+    private bool _drawing;
+
+    private void DrainUploads(RenderWorld world)
+    {
+        var pending = world.PendingUploads;
+        if (pending.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        int sent = 0;
+        while (sent < pending.Count)
+        {
+            var mesh = pending[sent++];
+            if (mesh.NativeHandle == null) GpuOf(mesh);
+            if (_frame >= LoadingFrames && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
+        }
+        pending.RemoveRange(0, sent);
+    }
+
     private GpuMesh GpuOf(EngineMesh mesh)
     {
         if (mesh.NativeHandle is not GpuMesh gpu)
@@ -426,7 +480,15 @@ public sealed class SceneRenderer : IDisposable
             mesh.NativeHandle = gpu;
             _meshes.Add(gpu);
         }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        if (gpu.Version != mesh.Version)
+        {
+            if (!mesh.IsDynamic)
+            {
+                if (_drawing && _frame >= LoadingFrames) LateUploads++;
+                else EarlyUploads++;
+            }
+            gpu.Upload(mesh);
+        }
         return gpu;
     }
 
@@ -464,6 +526,7 @@ public sealed class SceneRenderer : IDisposable
         if (_targetWidth == width && _targetHeight == height && _target.Id != 0) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetWidth = width;
         _targetHeight = height;
     }
