@@ -18,6 +18,8 @@ public sealed class GameSettings
     public string bunkerTransitionName = "";
     public float doorDelay = 0.5f;
     public float doorCloseDelay = 2f;
+    /// <summary>Points per zombie, armoured zombie, broken obstacle, coin and metre.</summary>
+    public RatingCoefficients ratingCoefficients = new();
 
     public Curve SpeedCurve { get; private set; } = Curve.Linear(0f, 1f);
 
@@ -33,5 +35,11 @@ public sealed class GameSettings
         c.NonNegative(nameof(secondTransitionDelay), secondTransitionDelay);
         c.NonNegative(nameof(doorDelay), doorDelay);
         c.NonNegative(nameof(doorCloseDelay), doorCloseDelay);
+        var r = ratingCoefficients;
+        c.NonNegative("ratingCoefficients.zombiePrice", r.zombiePrice);
+        c.NonNegative("ratingCoefficients.armorZombiePrice", r.armorZombiePrice);
+        c.NonNegative("ratingCoefficients.obstaclePrice", r.obstaclePrice);
+        c.NonNegative("ratingCoefficients.coinPrice", r.coinPrice);
+        c.NonNegative("ratingCoefficients.distancePrice", r.distancePrice);
     }
 }

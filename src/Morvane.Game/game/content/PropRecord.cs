@@ -24,5 +24,9 @@ public sealed class PropRecord
     public float speed;
     // Boosters.
     public string boosterKind = "";
+    /// <summary>Catalogue ID (catalogue/boosters.json) of the booster a booster pickup sets off.</summary>
+    public int booster;
+    /// <summary>Sound the runner loops while a picked-up booster lasts.</summary>
+    public string boosterSound = "";
     public float rotateSpeed = 60f;
 }
