@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>One prop template of content/world/props.json; <see cref="kind"/> decides which fields count.</summary>
@@ -17,12 +18,12 @@ public sealed class PropRecord
     public string enemyType = "Normal";
     public string damage = "Deadly";
     public bool dieOnContact = true;
-    public int lives = 1;
+    [Range(1, 100)] public int lives = 1;
     /// <summary>How a runner gets past it: "jump", "slide" or "avoid" (the autopilot reads this).</summary>
     public string pass = "avoid";
     // Moving obstacles.
-    public float speed;
+    [Range(-100, 100)] public float speed;
     // Boosters.
     public string boosterKind = "";
-    public float rotateSpeed = 60f;
+    [Range(-3600, 3600)] public float rotateSpeed = 60f;
 }
