@@ -31,7 +31,10 @@ public sealed class RaylibInputSource : IInputSource
         frame.PointerPosition = new Vector2(m.X, h - m.Y);
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
-        foreach (var (rk, k) in Keys) frame.KeysDown[(int)k] = frame.KeysDown[(int)k] || Raylib.IsKeyDown(rk);
+        // Start from "nothing held": two window keys share one game key (both Enters), so they are
+        // OR-ed together, but never with what was held last frame.
+        foreach (var (_, k) in Keys) frame.KeysDown[(int)k] = false;
+        foreach (var (rk, k) in Keys) frame.KeysDown[(int)k] |= Raylib.IsKeyDown(rk);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0xFFFF) frame.Typed.Add((char)c);
 

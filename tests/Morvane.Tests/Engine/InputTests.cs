@@ -26,6 +26,55 @@ public class InputTests
         public void Poll(InputFrame f) { f.PointerDown = Down; f.PointerPosition = At; }
     }
 
+    /// <summary>
+    /// Reports keys the way a window library does: it sets the keys that are down and leaves the
+    /// frame's array otherwise alone, trusting the engine to start each poll from a clean frame.
+    /// </summary>
+    private sealed class LevelKeyboard : IInputSource
+    {
+        public readonly HashSet<Key> Held = new();
+        public void Poll(InputFrame f)
+        {
+            foreach (var k in Held) f.KeysDown[(int)k] = true;
+        }
+    }
+
+    private sealed class KeyDownCounter : Behaviour
+    {
+        public Key Watched;
+        public int Downs, Ups;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Watched)) Downs++;
+            if (Input.GetKeyUp(Watched)) Ups++;
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void AKeyPressedReleasedAndPressedAgainIsSeenTwice(Key key)
+    {
+        TestWorld.Reset();
+        var keyboard = new LevelKeyboard();
+        Input.Source = keyboard;
+        var counter = new GameObject("keys").AddComponent<KeyDownCounter>();
+        counter.Watched = key;
+        TestWorld.Step();
+        keyboard.Held.Add(key);
+        TestWorld.Step(3);
+        Assert.True(Input.GetKey(key));
+        keyboard.Held.Remove(key);
+        TestWorld.Step(2);
+        Assert.False(Input.GetKey(key));
+        keyboard.Held.Add(key);
+        TestWorld.Step();
+        keyboard.Held.Remove(key);
+        TestWorld.Step();
+        Assert.Equal(2, counter.Downs);
+        Assert.Equal(2, counter.Ups);
+    }
+
     [Fact]
     public void InjectedSwipeIsOneFingerThatBeginsMovesAndEnds()
     {
