@@ -4,6 +4,7 @@ using Morvane.Core.Content;
 using Morvane.Engine;
 using Morvane.Engine.Input;
 using Morvane.Engine.Platform;
+using Nolt.Logger;
 
 namespace Morvane.Core;
 
@@ -27,6 +28,8 @@ public sealed class RunScreens : Behaviour
     public bool headless;
 
     private enum State { Menu, Starting, Running, Paused, Defeated }
+
+    private static readonly string[] StateNames = { "menu", "starting", "running", "paused", "game over" };
 
     private State state = State.Menu;
     private bool tapped;
@@ -159,6 +162,8 @@ public sealed class RunScreens : Behaviour
 
     private void Show(State next)
     {
+        // One line per change of screen: a play can be followed (and checked) from the log.
+        if (next != state || next == State.Menu) Log.Write("Run screen: " + StateNames[(int)next]);
         state = next;
         if (next == State.Menu)
         {
