@@ -20,6 +20,8 @@ public sealed class GameContent
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
+    public BoosterSettings Boosters { get; private set; } = new();
+    public ShopSettings Shop { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
 
     private const string GeneratorFile = "world/generator.json";
@@ -34,6 +36,8 @@ public sealed class GameContent
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
+        c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
+        c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;

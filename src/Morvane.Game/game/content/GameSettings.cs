@@ -19,6 +19,8 @@ public sealed class GameSettings
     public string bunkerTransitionName = "";
     [Range(0, 30)] public float doorDelay = 0.5f;
     [Range(0, 30)] public float doorCloseDelay = 2f;
+    /// <summary>Points per zombie, armoured zombie, broken obstacle, coin and metre.</summary>
+    public RatingCoefficients ratingCoefficients = new();
 
     public Curve SpeedCurve { get; private set; } = Curve.Linear(0f, 1f);
 

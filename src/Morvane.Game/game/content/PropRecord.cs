@@ -25,5 +25,9 @@ public sealed class PropRecord
     [Range(-100, 100)] public float speed;
     // Boosters.
     public string boosterKind = "";
+    /// <summary>Catalogue ID (catalogue/boosters.json) of the booster a booster pickup sets off.</summary>
+    [Range(0, 100_000)] public int booster;
+    /// <summary>Sound the runner loops while a picked-up booster lasts.</summary>
+    public string boosterSound = "";
     [Range(-3600, 3600)] public float rotateSpeed = 60f;
 }

@@ -153,11 +153,11 @@ public static class CatalogueLoader
                 break;
             case nameof(CoinsBoost):
                 n.AllowOnly(BoosterFields("coef"));
-                booster = new CoinsBoost { coef = n.Float("coef", null, 0.01f, 100f) };
+                booster = new CoinsBoost { coef = WholeRate(n, "coef") };
                 break;
             case nameof(RatingBoost):
                 n.AllowOnly(BoosterFields("coef"));
-                booster = new RatingBoost { coef = n.Float("coef", null, 0.01f, 100f) };
+                booster = new RatingBoost { coef = WholeRate(n, "coef") };
                 break;
             case nameof(HealthBoost):
                 n.AllowOnly(BoosterFields("amount"));
@@ -190,6 +190,19 @@ public static class CatalogueLoader
         booster.durationType = n.Enum<Booster.DurationType>("durationType");
         booster.duration = n.Float("duration", null, 0f, 600f);
         return booster;
+    }
+
+    /// <summary>
+    /// Income rates are whole numbers: each multiplication is cut to an integer, so a fraction would
+    /// never switch back off exactly (1.5 turns rate 1 into 1 and then into 0).
+    /// </summary>
+    private static float WholeRate(ContentNode n, string field)
+    {
+        float v = n.Float(field, null, 1f, 100f);
+        if (v != MathF.Floor(v))
+            n.Error(field, "must be a whole number, not " + v.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ": income rates are integers, so a fraction is cut and the rate never returns to what it was");
+        return v;
     }
 
     private static string[] BoosterFields(params string[] own) =>
