@@ -36,7 +36,7 @@ public static class Program
             return 2;
         }
         Application.Services = services;
-        Rng.Seed(options.Seed);
+        Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
