@@ -135,8 +135,8 @@ public sealed class RunScreens : Behaviour
         _hudTimer = hudInterval;
         var stats = GameManager.GameStatistics;
         if (stats == null) return;
-        int metres = (int)stats.Distance;
-        int coins = stats.Coins + stats.Diamonds;
+        int metres = stats.IntDistancePassed;
+        int coins = stats.CoinsPicked + stats.DiamondsPicked;
         if (metres == _hudMetres && coins == _hudCoins) return;
         _hudMetres = metres;
         _hudCoins = coins;
@@ -195,7 +195,7 @@ public sealed class RunScreens : Behaviour
                 ScreenMessages.Show(DetailId, Texts.pausedHelp.Current, 0.5f, 0.45f, 0.035f, 0xE0D0B0FF);
                 break;
             case State.Defeated:
-                int metres = (int)(GameManager.GameStatistics?.Distance ?? 0f);
+                int metres = GameManager.GameStatistics?.IntDistancePassed ?? 0;
                 ScreenMessages.Show(PromptId, string.Format(Texts.gameOver.Current, metres), 0.5f, 0.58f, 0.07f, 0xFF8060FF);
                 ScreenMessages.Show(DetailId, GameManager.CanRestartForAd
                     ? Texts.reviveHelp.Current
