@@ -36,7 +36,7 @@ public static class Program
             return 2;
         }
         Application.Services = services;
-        Rng.Seed(options.Seed);
+        Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
         Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -14,7 +14,8 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Bot;
-    public int Seed = 1;
+    /// <summary>Null: every run draws a fresh seed.</summary>
+    public int? Seed;
     public bool UiGallery;
     public string? DumpSave;
     public string? FontPath;
@@ -33,7 +34,7 @@ public sealed class HostOptions
         "  --seconds S              game seconds to run headless (default 60)\n" +
         "  --report FILE            write a JSON report of the headless run\n" +
         "  --bot                    let the autopilot play (also in the window, as a demo)\n" +
-        "  --seed K                 random seed (same seed, same run)\n" +
+        "  --seed K                 random seed (same seed, same runs; without it every run is new)\n" +
         "  --size WxH               window size (default 1280x720)\n" +
         "  --data-dir DIR           folder for the save file and the log\n" +
         "  --font FILE              a TTF/OTF font with Cyrillic glyphs\n" +
@@ -75,8 +76,9 @@ public sealed class HostOptions
                     { error = "--frames needs a positive whole number"; return null; }
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
                     break;
                 case "--size":
                     {
