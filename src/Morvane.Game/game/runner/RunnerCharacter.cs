@@ -14,7 +14,7 @@ namespace Morvane.Core.Character;
 /// switch. It moves through a capsule character controller and carries a separate capsule for
 /// trigger contacts with props.
 /// </summary>
-public sealed class RunnerCharacter : Behaviour
+public sealed partial class RunnerCharacter : Behaviour
 {
     public enum SideDirection
     {
@@ -83,9 +83,6 @@ public sealed class RunnerCharacter : Behaviour
     public bool MovementOverriden { get; set; }
     public bool IsGrounded { get; private set; }
     public Vector3 GroundDirection { get; private set; } = Vector3.UnitZ;
-    public bool IsDead { get; private set; }
-    public int NumberOfLives => numberOfLives;
-    public int MaxNumberOfLives => maxNumberOfLives;
     public float CurrentSpeed => runningSpeed + GameManager.DifficultyCoefficent * additionalRunningSpeed;
     public float BaseSpeed => runningSpeed;
     public bool IsAfterSwipe => Time.TimeSeconds < afterSwipeStartTime + afterSwipeDuration;
@@ -109,10 +106,6 @@ public sealed class RunnerCharacter : Behaviour
     public event Action? SlidingStopped;
     public event Action<float>? EnemyAfterSwipeJumpHit;
     public event Action<bool>? PlayerRespawned;
-    public event Action? DamageTaken;
-    public event Action? HealthChanged;
-    public event Action? NonLethalDamageTaken;
-    public event Action? Died;
 
     // ---- internal state -----------------------------------------------------------------------
     private float verticalSpeed;
@@ -133,8 +126,6 @@ public sealed class RunnerCharacter : Behaviour
     private bool isPerfomingAfterSwipeHit;
     private Routine? jumpHitRoutine;
     private Routine? slideRoutine;
-    private int numberOfLives = 1;
-    private int maxNumberOfLives = 1;
     private Action _setRunning = null!;
     private Action _onDamageTaken = null!;
 
@@ -587,32 +578,5 @@ public sealed class RunnerCharacter : Behaviour
     internal void ForgetChunk(Chunk chunk)
     {
         if (CurrentChunk == chunk) CurrentChunk = null;
-    }
-
-    // ---- damage -------------------------------------------------------------------------------
-
-    public void TakeDamage(DamageType damageType, bool ignoreInvincibility)
-    {
-        if (damageType != DamageType.Weak && damageType != DamageType.Deadly)
-            throw new ArgumentOutOfRangeException(nameof(damageType));
-        int lives = damageType == DamageType.Weak ? numberOfLives - 1 : 0;
-        numberOfLives = lives;
-        HealthChanged?.Invoke();
-        if (!IsRunning) return;
-        DamageTaken?.Invoke();
-    }
-
-    private void OnDamageTaken()
-    {
-        if (numberOfLives <= 0)
-        {
-            if (IsDead) return;
-            IsDead = true;
-            Died?.Invoke();
-        }
-        else
-        {
-            NonLethalDamageTaken?.Invoke();
-        }
     }
 }
