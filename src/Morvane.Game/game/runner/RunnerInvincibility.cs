@@ -34,7 +34,7 @@ public sealed class RunnerInvincibility : RunnerComponent
     /// <summary>The renderers of the runner's skin; the figure's builder fills it (and calls <see cref="RefreshSkin"/>).</summary>
     public readonly List<MeshRenderer> skinRenderers = new();
 
-    private int blinkPropertyID;
+    private int blinkPropertyID = -1;
     private Action _onNonLethal = null!;
     private readonly List<Material> _skinMaterials = new();
 
@@ -56,10 +56,9 @@ public sealed class RunnerInvincibility : RunnerComponent
     protected override void Awake()
     {
         baseRunner ??= GetComponent<RunnerCharacter>();
-        blinkPropertyID = Shader.PropertyToID(blinkPropertyName);
         _onNonLethal = OnNonLethalDamageTaken;
         if (baseRunner != null) baseRunner.NonLethalDamageTaken += _onNonLethal;
-        RefreshSkin();
+        if (_skinMaterials.Count == 0) RefreshSkin();
     }
 
     /// <summary>Takes each skin renderer's own material as the skin to blink (call after the skin changed).</summary>
@@ -148,13 +147,17 @@ public sealed class RunnerInvincibility : RunnerComponent
         SetBlink(0f);
     }
 
+    // Looked up on first use: the scene may initialise the runner before this component wakes.
+    private int BlinkId => blinkPropertyID >= 0 ? blinkPropertyID : blinkPropertyID = Shader.PropertyToID(blinkPropertyName);
+
     private void SetBlink(float value)
     {
-        for (int i = 0; i < _skinMaterials.Count; i++) _skinMaterials[i].SetFloat(blinkPropertyID, value);
+        int id = BlinkId;
+        for (int i = 0; i < _skinMaterials.Count; i++) _skinMaterials[i].SetFloat(id, value);
     }
 
     /// <summary>The blink strength on the skin right now (0 when dark).</summary>
-    public float CurrentBlink => _skinMaterials.Count > 0 ? _skinMaterials[0].GetFloat(blinkPropertyID) : (_running && !_withMaterial && _lit ? blinkingValue : 0f);
+    public float CurrentBlink => _skinMaterials.Count > 0 ? _skinMaterials[0].GetFloat(BlinkId) : (_running && !_withMaterial && _lit ? blinkingValue : 0f);
 
     private void ShowShield(bool state)
     {
