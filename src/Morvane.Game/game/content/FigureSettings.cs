@@ -30,7 +30,6 @@ public sealed class FigureSettings
                 if (b.look.Length > 0 && !looks.looks.ContainsKey(b.look)) bc.Error("look", "names no look: '" + b.look + "'");
                 bc.Vector("at", b.at);
             }
-            fc.Within("scale", f.scale, 0.2f, 5f);
             f.motion.Validate(fc.At("motion"));
         }
     }
@@ -50,7 +49,7 @@ public sealed class FigureSettings
 public sealed class FigureRecord
 {
     public BoneRecord[] bones = Array.Empty<BoneRecord>();
-    public float scale = 1f;
+    [Range(0.2, 5)] public float scale = 1f;
     public FigureMotion motion = new();
 }
 
@@ -60,7 +59,7 @@ public sealed class BoneRecord
     /// <summary>The bone it hangs from; empty for the figure's root.</summary>
     public string parent = "";
     /// <summary>The joint, in the parent bone's axes.</summary>
-    public float[]? at;
+    [Range(-10, 10)] public float[]? at;
     public string look = "";
     /// <summary>A shield piece: shown while the zombie has extra lives.</summary>
     public bool shield;
@@ -69,38 +68,24 @@ public sealed class BoneRecord
 /// <summary>How a figure moves: degrees, seconds and cycles a second.</summary>
 public sealed class FigureMotion
 {
-    public float swayDegrees = 5f;
-    public float swaySpeed = 0.8f;
-    public float hunchDegrees = 12f;
-    public float headTiltDegrees = 14f;
-    public float armReachDegrees = -70f;
-    public float armSwingDegrees = 14f;
-    public float stepDegrees = 26f;
-    public float stepsPerSecond = 1.4f;
-    public float lungeDegrees = 28f;
-    public float lungeTime = 0.45f;
-    public float hitDegrees = 32f;
-    public float hitTime = 0.35f;
-    public float fallDegrees = 80f;
-    public float fallTime = 0.5f;
+    [Range(0, 45)] public float swayDegrees = 5f;
+    [Range(0, 10)] public float swaySpeed = 0.8f;
+    [Range(-45, 90)] public float hunchDegrees = 12f;
+    [Range(-60, 60)] public float headTiltDegrees = 14f;
+    [Range(-180, 180)] public float armReachDegrees = -70f;
+    [Range(0, 90)] public float armSwingDegrees = 14f;
+    [Range(0, 80)] public float stepDegrees = 26f;
+    [Range(0, 10)] public float stepsPerSecond = 1.4f;
+    [Range(0, 90)] public float lungeDegrees = 28f;
+    [Range(0.05, 5)] public float lungeTime = 0.45f;
+    [Range(0, 90)] public float hitDegrees = 32f;
+    [Range(0.05, 5)] public float hitTime = 0.35f;
+    [Range(0, 120)] public float fallDegrees = 80f;
+    [Range(0.05, 5)] public float fallTime = 0.5f;
     /// <summary>Crawls on the road (the body lies along it) instead of standing.</summary>
     public bool crawl;
 
     public void Validate(ContentNode c)
     {
-        c.Within(nameof(swayDegrees), swayDegrees, 0f, 45f);
-        c.Within(nameof(swaySpeed), swaySpeed, 0f, 10f);
-        c.Within(nameof(hunchDegrees), hunchDegrees, -45f, 90f);
-        c.Within(nameof(headTiltDegrees), headTiltDegrees, -60f, 60f);
-        c.Within(nameof(armReachDegrees), armReachDegrees, -180f, 180f);
-        c.Within(nameof(armSwingDegrees), armSwingDegrees, 0f, 90f);
-        c.Within(nameof(stepDegrees), stepDegrees, 0f, 80f);
-        c.Within(nameof(stepsPerSecond), stepsPerSecond, 0f, 10f);
-        c.Within(nameof(lungeDegrees), lungeDegrees, 0f, 90f);
-        c.Within(nameof(lungeTime), lungeTime, 0.05f, 5f);
-        c.Within(nameof(hitDegrees), hitDegrees, 0f, 90f);
-        c.Within(nameof(hitTime), hitTime, 0.05f, 5f);
-        c.Within(nameof(fallDegrees), fallDegrees, 0f, 120f);
-        c.Within(nameof(fallTime), fallTime, 0.05f, 5f);
     }
 }

@@ -10,24 +10,12 @@ internal static class PropChecks
         if (p.kind == "enemy")
         {
             pc.EnumText("zoneDamage", p.zoneDamage, Character.RunnerCharacter.DamageType.Weak);
-            pc.NonNegative("aggressionDistance", p.aggressionDistance);
-            pc.Within("moveSpeed", p.moveSpeed, -20f, 20f);
-            pc.Positive("kickDuration", p.kickDuration);
-            pc.Within("kickHeight", p.kickHeight, 0f, 10f);
-            pc.Within("kickDistance", p.kickDistance, 0f, 30f);
-            pc.Positive("deathKickDuration", p.deathKickDuration);
-            pc.Within("deathKickHeight", p.deathKickHeight, 0f, 10f);
-            pc.Within("deathKickDistance", p.deathKickDistance, 0f, 30f);
-            pc.Within("volume", p.volume, 0f, 1f);
             Boxes(pc, "damageZones", p.damageZones);
             Boxes(pc, "animZones", p.animZones);
         }
         if (p.debrisLook.Length > 0)
         {
             if (!looks.looks.ContainsKey(p.debrisLook)) pc.Error("debrisLook", "names no look: '" + p.debrisLook + "'");
-            pc.Within("debrisCount", p.debrisCount, 1f, 32f);
-            pc.Within("debrisSpeed", p.debrisSpeed, 0f, 40f);
-            pc.Within("debrisLife", p.debrisLife, 0.1f, 5f);
         }
         if (p.solid != null)
         {
@@ -40,7 +28,6 @@ internal static class PropChecks
             pc.Vector("pivot", p.pivot);
             if (p.fallRotation == null) pc.Error("fallRotation", "a falling prop needs the turn it falls by");
             pc.Vector("fallRotation", p.fallRotation);
-            pc.Within("fallDuration", p.fallDuration, 0.05f, 5f);
         }
     }
 

@@ -11,13 +11,21 @@ internal static class EnemyStatistics
     public static void ReportKill(Enemy enemy, RunnerCharacter? runner)
     {
         Kills++;
-        _ = GameManager.GameStatistics;
-        _ = runner;
-        _ = enemy.EnemyClass switch
+        var stats = GameManager.GameStatistics;
+        if (stats != null && runner != null)
         {
-            Enemy.EnemyType.Patrolling or Enemy.EnemyType.Normal or Enemy.EnemyType.Shielded => 0,
-            _ => throw new ArgumentOutOfRangeException(nameof(enemy), enemy.EnemyClass, "Unknown zombie kind."),
-        };
+            // Each on its own: a slide that ends in a jump counts for both.
+            if (runner.IsSwiping) stats.ZombiesKilledBySwipe();
+            if (runner.IsSliding) stats.ZombiesKilledBySlide();
+            if (runner.IsJumping) stats.ZombiesKilledByJump();
+        }
+        switch (enemy.EnemyClass)
+        {
+            case Enemy.EnemyType.Patrolling: stats?.PatrollingZombieKilled(); break;
+            case Enemy.EnemyType.Normal: stats?.NormalZombieKilled(); break;
+            case Enemy.EnemyType.Shielded: stats?.ShieldZombieKilled(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(enemy), enemy.EnemyClass, "Unknown zombie kind.");
+        }
     }
 
     internal static void ResetStatics() => Kills = 0;

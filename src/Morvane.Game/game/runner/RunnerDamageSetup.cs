@@ -29,6 +29,9 @@ public static class RunnerDamageSetup
             inv.skinRenderers.AddRange(skin.GameObject.GetComponentsInChildren<MeshRenderer>(true));
             inv.RefreshSkin();
         }
+        // The shield's look: the skin turns a glowing green while it holds.
+        inv.shieldMaterial = new Material(Shader.Lit, new Color(0.55f, 1f, 0.6f), "Shield skin");
+        inv.shieldMaterial.SetColor(Shader.EmissionProperty, new Color(0.08f, 0.3f, 0.12f));
         runner.components.Add(inv);
 
         var fx = new EffectBuilder(content.Effects);

@@ -10,8 +10,8 @@ namespace Morvane.Core.Character;
 /// hits are ignored, the skin blinks (or wears the shield's material), and the runner passes through
 /// level geometry. The normal collision state comes back only once the runner is clear of every
 /// volumetric obstacle and of geometry right ahead, so it never ends up stuck inside a wall.
-/// Subscribes to the runner's <see cref="RunnerCharacter.NonLethalDamageTaken"/> when first woken,
-/// for the life of the runner.
+/// Subscribes to the runner's <see cref="RunnerCharacter.NonLethalDamageTaken"/> and to shield boosters
+/// when first woken, until the runner is destroyed.
 /// </summary>
 public sealed class RunnerInvincibility : RunnerComponent
 {
@@ -31,11 +31,16 @@ public sealed class RunnerInvincibility : RunnerComponent
     /// <summary>Invincibility after a revival during the tutorial: just enough to leave the spot.</summary>
     public float tutorialInvincibility = 0.1f;
 
+    /// <summary>Laid over the skin while a shield booster holds.</summary>
+    public Material? shieldMaterial;
+    public Color shieldColor = new(0.4f, 1f, 0.5f);
+
     /// <summary>The renderers of the runner's skin; the figure's builder fills it (and calls <see cref="RefreshSkin"/>).</summary>
     public readonly List<MeshRenderer> skinRenderers = new();
 
     private int blinkPropertyID = -1;
     private Action _onNonLethal = null!;
+    private Action<float, string> _onShield = null!;
     private readonly List<Material> _skinMaterials = new();
 
     // The running invincibility, stepped every frame in scaled time (no routine: a hit costs nothing).
@@ -58,7 +63,14 @@ public sealed class RunnerInvincibility : RunnerComponent
         baseRunner ??= GetComponent<RunnerCharacter>();
         _onNonLethal = OnNonLethalDamageTaken;
         if (baseRunner != null) baseRunner.NonLethalDamageTaken += _onNonLethal;
+        _onShield = (duration, _) => StartInvincibility(duration, shieldColor, shieldMaterial, false);
+        Boosters.ShieldBooster.ShieldStarted += _onShield;
         if (_skinMaterials.Count == 0) RefreshSkin();
+    }
+
+    protected override void OnDestroy()
+    {
+        Boosters.ShieldBooster.ShieldStarted -= _onShield;
     }
 
     /// <summary>Takes each skin renderer's own material as the skin to blink (call after the skin changed).</summary>
