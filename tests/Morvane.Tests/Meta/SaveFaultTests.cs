@@ -151,4 +151,27 @@ public sealed class SaveFaultTests : SaveTestBase
         Assert.Contains("is a folder", LogText);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(SavePath, "inside.txt")));
     }
+
+    [Fact]
+    public void TheDumpOfEveryTruncationOfAGoodFileIsValidJsonWithItsError()
+    {
+        SaveScenario.Populate(Catalogue);
+        byte[] good = NrbfWriter.Encode(SaveManager.Instance);
+        string path = Path.Combine(DataDir, "cut.data");
+        // Every cut through the headers and the first records, then a cut in every few bytes through the rest.
+        for (int length = 0; length < good.Length; length += length < 600 || length > good.Length - 64 ? 1 : 5)
+        {
+            File.WriteAllBytes(path, good[..length]);
+            string dump = SaveInspector.DumpToJson(path, out bool decoded);
+            using var doc = System.Text.Json.JsonDocument.Parse(dump);
+            Assert.False(decoded, "cut at " + length);
+            Assert.True(doc.RootElement.TryGetProperty("error", out _), "cut at " + length + ": " + dump);
+        }
+        File.WriteAllBytes(path, good);
+        using (var whole = System.Text.Json.JsonDocument.Parse(SaveInspector.DumpToJson(path, out bool ok)))
+        {
+            Assert.True(ok);
+            Assert.False(whole.RootElement.TryGetProperty("error", out _));
+        }
+    }
 }
