@@ -20,11 +20,14 @@ public static class GameEntry
     public static void Boot(GameStartOptions o)
     {
         if (o == null) throw new ArgumentNullException(nameof(o));
-        Rng.Seed(o.Seed);
+        Rng.Seed(o.Seed ?? RunSeeds.FreshSeed());
+        RunSeeds.Configure(o.Seed);
         GameContent content;
         try
         {
             content = GameContent.Load(o.ContentRoot);
+            var audio = Audio.AudioContentLoader.Load(o.ContentRoot);
+            Audio.GameAudio.Install(audio, Audio.SoundLibrary.Render(audio));
         }
         catch (ContentException ex)
         {
