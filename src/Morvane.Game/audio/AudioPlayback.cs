@@ -18,8 +18,8 @@ public sealed class AudioPlayback
     public string musicVolumeName = "MusicVolume";
     public string soundVolumeName = "SoundVolume";
     public string ambientVolumeName = "AmbientVolume";
-    [Range(-80, 0)] public float minVolumeDb = Decibels.Silence;
-    [Range(-40, 20)] public float maxMusicDb;
+    [Range(Decibels.Silence, 0)] public float minVolumeDb = Decibels.Silence;
+    [Range(-40, Decibels.Maximum)] public float maxMusicDb;
     /// <summary>Emitters made ready before the first sound, so the first burst of coins builds none.</summary>
     [Range(0, 64)] public int emitterPoolSize = 16;
 

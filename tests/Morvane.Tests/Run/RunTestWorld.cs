@@ -28,6 +28,9 @@ public static class RunTestWorld
         DoorsOpening.ResetStatics();
         MovingObstacle.ResetStatics();
         Enemy.ResetStatics();
+        Obstacle.ResetStatics();
+        PropSounds.ResetStatics();
+        EnemyStatistics.ResetStatics();
         Currency.ResetStatics();
         PickUpBooster.ResetStatics();
         DailyPrize.ResetStatics();
