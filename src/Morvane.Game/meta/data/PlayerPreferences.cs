@@ -23,7 +23,8 @@ public sealed class PlayerPreferences
     public bool? advertisements;
     public bool fullscreen;
     public bool reducedMotion;
-    public int quality = QualityLevels - 1;
+    /// <summary>The graphics quality level chosen, null until the player picks one.</summary>
+    public int? quality;
     public Dictionary<string, string[]> keys = new();
 
     private static PlayerPreferences? current;
@@ -88,7 +89,7 @@ public sealed class PlayerPreferences
 
     private void Sanitize()
     {
-        quality = Math.Clamp(quality, 0, QualityLevels - 1);
+        if (quality.HasValue) quality = Math.Clamp(quality.Value, 0, QualityLevels - 1);
         keys ??= new Dictionary<string, string[]>();
         foreach (var k in keys.Keys.ToArray())
             if (keys[k] == null) keys.Remove(k);
