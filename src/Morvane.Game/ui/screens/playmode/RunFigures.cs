@@ -1,0 +1,70 @@
+using Morvane.Core;
+using Morvane.Core.Character.Boosters;
+using Morvane.Engine.UI;
+
+namespace Morvane.UI;
+
+/// <summary>
+/// Everything the in-run screens read about the run, in one place: the score, the pickups, lives,
+/// multipliers, the active boosters and the weapons. When the run's statistics, boosters or weapons
+/// change shape, this is the only file of the screens that follows.
+/// </summary>
+public static class RunFigures
+{
+    public static bool HasStatistics => GameManager.GameStatistics != null;
+
+    // Until the run's score exists, the metres run stand for it.
+    public static int Score => (int)(GameManager.GameStatistics?.Distance ?? 0f);
+
+    public static int Coins => GameManager.GameStatistics?.Coins ?? 0;
+
+    public static int Diamonds => GameManager.GameStatistics?.Diamonds ?? 0;
+
+    public static int CoinRate => 1;
+
+    public static int RatingRate => 1;
+
+    public static int Lives => GameManager.PlayerCharacter?.NumberOfLives ?? 0;
+
+    public static int MaxLives => GameManager.PlayerCharacter?.MaxNumberOfLives ?? 0;
+
+    /// <summary>Boosters running on the runner now (pickups and boosters used from the stock).</summary>
+    public static int ActiveBoosterCount => 0;
+
+    /// <summary>The i-th active booster's icon and the share of its time left (1 when it just started).</summary>
+    public static void ActiveBooster(int i, out UiIcon icon, out float left)
+    {
+        icon = UiIcon.Star;
+        left = 0f;
+    }
+
+    public static UiIcon IconOf(Booster b) => b switch
+    {
+        CoinMagnet => UiIcon.Magnet,
+        CoinsBoost => UiIcon.X2,
+        HealthBoost => UiIcon.HeartPlus,
+        RatingBoost => UiIcon.Star,
+        ShieldBooster => UiIcon.Shield,
+        WeaponBooster => UiIcon.Gun,
+        _ => UiIcon.Star,
+    };
+
+    // ---- weapons (none yet: the blocks stay hidden until a weapon reports in) ----------------------
+
+    /// <summary>Whether a ranged weapon is equipped and ready, and its bullets.</summary>
+    public static bool HasRangedWeapon => RangedWeapon != null;
+
+    public static int Bullets => RangedWeapon?.Bullets ?? 0;
+
+    /// <summary>Whether the melee weapon has a skill that charges, and the charge (0..1).</summary>
+    public static bool HasMeleeSkill => MeleeSkill != null;
+
+    public static float MeleeCharge => MeleeSkill?.Charge ?? 0f;
+
+    public static UiIcon MeleeIcon => UiIcon.Sword;
+
+    /// <summary>The weapons hook in here when they exist (set by the weapon code).</summary>
+    public static IRangedWeaponFigures? RangedWeapon { get; set; }
+
+    public static IMeleeSkillFigures? MeleeSkill { get; set; }
+}
