@@ -75,6 +75,50 @@ public class InputTests
         Assert.Equal(2, counter.Ups);
     }
 
+    /// <summary>A window library's keyboard: press and release events are applied as they come; presses also queue.</summary>
+    private sealed class FakeDevice : IKeyboardDevice
+    {
+        private readonly bool[] _down = new bool[400];
+        private readonly Queue<int> _pressed = new();
+        public void Press(int code) { _down[code] = true; _pressed.Enqueue(code); }
+        public void Release(int code) => _down[code] = false;
+        public bool IsKeyDown(int code) => _down[code];
+        public int NextPressedKey() => _pressed.Count > 0 ? _pressed.Dequeue() : 0;
+    }
+
+    private sealed class PolledKeyboard : IInputSource
+    {
+        public readonly FakeDevice Device = new();
+        public readonly KeyboardPoller Poller;
+        public PolledKeyboard() => Poller = new KeyboardPoller(Device, new[] { (257, Key.Enter), (335, Key.Enter), (256, Key.Escape) }, 348);
+        public void Poll(InputFrame f) => Poller.Poll(f);
+    }
+
+    [Theory]
+    [InlineData(false, 257)]  // held over several frames
+    [InlineData(true, 257)]   // down and up between two frames
+    [InlineData(true, 335)]   // the keypad's Enter is Enter too
+    public void EveryPressThroughThePollerIsOneDownAndOneUp(bool tapWithinAFrame, int code)
+    {
+        TestWorld.Reset();
+        var keyboard = new PolledKeyboard();
+        Input.Source = keyboard;
+        var counter = new GameObject("keys").AddComponent<KeyDownCounter>();
+        counter.Watched = Key.Enter;
+        TestWorld.Step();
+        for (int press = 1; press <= 3; press++)
+        {
+            keyboard.Device.Press(code);
+            if (tapWithinAFrame) keyboard.Device.Release(code);
+            TestWorld.Step(2);
+            keyboard.Device.Release(code);
+            TestWorld.Step(2);
+            Assert.Equal(press, counter.Downs);
+            Assert.Equal(press, counter.Ups);
+            Assert.False(Input.GetKey(Key.Enter));
+        }
+    }
+
     [Fact]
     public void InjectedSwipeIsOneFingerThatBeginsMovesAndEnds()
     {

@@ -128,4 +128,40 @@ public sealed class InRunScreensTests
         TestWorld.Step(1);
         Assert.Equal("Run", ScreenKit.LabelOf(ui.Home.Start)!.Value);
     }
+
+    [Theory]
+    [InlineData(false)] // the window loses focus during the run
+    [InlineData(true)]  // it is already away when the run starts
+    public void ARunPausesWhenTheWindowGoesAwayAndWaitsForThePlayer(bool awayBeforeTheRun)
+    {
+        var ui = ScreensFixture.Boot(21, new ScriptedAdService());
+        var keys = new Keys();
+        Input.Source = keys;
+        if (awayBeforeTheRun) Morvane.Engine.Platform.Application.RaisePaused(true);
+        Press(keys, Key.Enter);
+        var runner = GameManager.PlayerCharacter!;
+        if (!awayBeforeTheRun)
+        {
+            Assert.True(TrackFixture.StepUntil(() => runner.IsRunning, 5f));
+            TestWorld.Step(2);
+            Assert.False(GameManager.IsPaused);
+            Morvane.Engine.Platform.Application.RaisePaused(true);
+            TestWorld.Step(1);
+        }
+        Assert.True(GameManager.IsPaused);
+        Assert.True(ui.Pause.Active);
+
+        Morvane.Engine.Platform.Application.RaisePaused(false); // back: the run still waits for the player
+        var z = runner.Transform.Position;
+        TestWorld.Run(1f);
+        Assert.True(GameManager.IsPaused);
+        Assert.Equal(z, runner.Transform.Position);
+        Assert.False(runner.IsDead);
+
+        Press(keys, Key.Escape);
+        Assert.False(GameManager.IsPaused);
+        Assert.True(TrackFixture.StepUntil(() => runner.IsRunning, 5f));
+        TestWorld.Run(0.3f);
+        Assert.NotEqual(z, runner.Transform.Position);
+    }
 }

@@ -81,6 +81,13 @@ public sealed class GameUi
         nav._rewardCaller = caller;
         nav._mainScreen = ui.Home.Screen;
 
+        var menuNames = new string?[menu.Length];
+        menuNames[0] = "menu";
+        for (int i = 1; i < menu.Length; i++) menuNames[i] = menu[i]!.Name;
+        ScreenLog.Follow(ui.MenuCore, menuNames);
+        ScreenLog.Follow(ui.RunCore, null, "running", "paused", "game over");
+        ScreenLog.Follow(ui.ResultCore, null, "result", "new best");
+
         menuNode.GameObject.SetActive(true);
         runNode.GameObject.SetActive(true);
         resultNode.GameObject.SetActive(true);
@@ -275,7 +282,7 @@ public sealed class GameUi
         var theme = UiBuilder.Theme;
         var root = ScreenKit.ScreenRoot(parent, "Defeat");
         ScreenKit.Blocker(root, new Color(0.18f, 0.02f, 0.02f, 0.5f));
-        var card = ScreenKit.Card(root.Transform, "Card", new Vector2(500, 560));
+        var card = ScreenKit.Card(root.Transform, "Card", new Vector2(500, 500));
         ScreenKit.Label(card.Transform, "Title", t.defeatTitle, 48, TextAnchor.MiddleCenter, theme.Danger, 62);
         var score = ScreenKit.CaptionNumber(card.Transform, "Score", t.score, 34, theme.TextDim, theme.Text);
         var slider = UiBuilder.Slider(card.Transform, "Countdown", theme.Danger, false, 1f);

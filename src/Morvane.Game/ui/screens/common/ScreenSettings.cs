@@ -13,16 +13,17 @@ public sealed class ScreenSettings
 
     public sealed class DefeatRecord
     {
-        public float time = 6f;
-        public int steps = 60;
+        [Range(1, 60)] public float time = 6f;
+        [Range(1, 1000)] public int steps = 60;
     }
 
     public sealed class AdsRecord
     {
         public bool enabled = true;
-        public float intermissionSeconds = 5f;
-        public float adTimeOut = 3f;
-        public float answerTimeOut = 30f;
+        [Range(1, 60)] public float intermissionSeconds = 5f;
+        [Range(0, 30)] public float adTimeOut = 3f;
+        /// <summary>Longer than the intermission, or every house advertisement would time out.</summary>
+        [Range(1, 600), GreaterThan(nameof(intermissionSeconds))] public float answerTimeOut = 30f;
         public FeatureRecord[] features = Array.Empty<FeatureRecord>();
     }
 
@@ -69,14 +70,7 @@ public sealed class ScreenSettings
 
     public void Validate(ContentNode c)
     {
-        var d = c.At("defeat");
-        d.Within("time", defeat.time, 1f, 60f);
-        d.Within("steps", defeat.steps, 1f, 1000f);
         var a = c.At("ads");
-        a.Within("intermissionSeconds", ads.intermissionSeconds, 1f, 60f);
-        a.Within("adTimeOut", ads.adTimeOut, 0f, 30f);
-        a.Within("answerTimeOut", ads.answerTimeOut, 1f, 600f);
-        if (ads.answerTimeOut <= ads.intermissionSeconds) a.Error("answerTimeOut", "must be longer than intermissionSeconds, or every house advertisement would time out");
         for (int i = 0; i < ads.features.Length; i++)
         {
             var f = ads.features[i];

@@ -1,4 +1,5 @@
 using Morvane.Core;
+using Morvane.Core.Character;
 using Morvane.Core.Character.Boosters;
 using Morvane.Engine.UI;
 
@@ -13,29 +14,48 @@ public static class RunFigures
 {
     public static bool HasStatistics => GameManager.GameStatistics != null;
 
-    // Until the run's score exists, the metres run stand for it.
-    public static int Score => (int)(GameManager.GameStatistics?.Distance ?? 0f);
+    public static int Score => GameManager.GameStatistics?.Score ?? 0;
 
-    public static int Coins => GameManager.GameStatistics?.Coins ?? 0;
+    public static int Coins => GameManager.GameStatistics?.CoinsPicked ?? 0;
 
-    public static int Diamonds => GameManager.GameStatistics?.Diamonds ?? 0;
+    public static int Diamonds => GameManager.GameStatistics?.DiamondsPicked ?? 0;
 
-    public static int CoinRate => 1;
+    public static int CoinRate => GameManager.GameStatistics?.CoinIncomeRate ?? 1;
 
-    public static int RatingRate => 1;
+    public static int RatingRate => GameManager.GameStatistics?.TotalRatingRate ?? 1;
 
     public static int Lives => GameManager.PlayerCharacter?.NumberOfLives ?? 0;
 
     public static int MaxLives => GameManager.PlayerCharacter?.MaxNumberOfLives ?? 0;
 
     /// <summary>Boosters running on the runner now (pickups and boosters used from the stock).</summary>
-    public static int ActiveBoosterCount => 0;
+    public static int ActiveBoosterCount => Boosters?.ActiveBoosters.Count ?? 0;
 
     /// <summary>The i-th active booster's icon and the share of its time left (1 when it just started).</summary>
     public static void ActiveBooster(int i, out UiIcon icon, out float left)
     {
-        icon = UiIcon.Star;
-        left = 0f;
+        var b = Boosters!.ActiveBoosters[i];
+        icon = IconOf(b);
+        float d = b.Duration;
+        left = d > 0f ? Math.Clamp(b.CurrentTime / d, 0f, 1f) : 1f;
+    }
+
+    private static RunnerBoosters? _boosters;
+    private static RunnerCharacter? _boostersOf;
+
+    // Looked up once per runner, not every frame.
+    private static RunnerBoosters? Boosters
+    {
+        get
+        {
+            var runner = GameManager.PlayerCharacter;
+            if (runner != _boostersOf || (_boosters != null && _boosters.IsDestroyed))
+            {
+                _boostersOf = runner;
+                _boosters = runner?.GetComponent<RunnerBoosters>();
+            }
+            return _boosters;
+        }
     }
 
     public static UiIcon IconOf(Booster b) => b switch
