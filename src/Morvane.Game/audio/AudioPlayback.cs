@@ -18,14 +18,14 @@ public sealed class AudioPlayback
     public string musicVolumeName = "MusicVolume";
     public string soundVolumeName = "SoundVolume";
     public string ambientVolumeName = "AmbientVolume";
-    public float minVolumeDb = Decibels.Silence;
-    public float maxMusicDb;
+    [Range(Decibels.Silence, 0)] public float minVolumeDb = Decibels.Silence;
+    [Range(-40, Decibels.Maximum)] public float maxMusicDb;
     /// <summary>Emitters made ready before the first sound, so the first burst of coins builds none.</summary>
-    public int emitterPoolSize = 16;
+    [Range(0, 64)] public int emitterPoolSize = 16;
 
     public string runMusic = "";
-    public float ambientRiseTime = 2f;
-    public float ambientFadeTime = 1.5f;
+    [Range(0, 30)] public float ambientRiseTime = 2f;
+    [Range(0, 30)] public float ambientFadeTime = 1.5f;
     public string[] menuMusic = System.Array.Empty<string>();
 
     public string goldIncrease = "";
@@ -60,12 +60,7 @@ public sealed class AudioPlayback
         Exposed(nameof(musicVolumeName), musicVolumeName);
         Exposed(nameof(soundVolumeName), soundVolumeName);
         Exposed(nameof(ambientVolumeName), ambientVolumeName);
-        c.Within(nameof(minVolumeDb), minVolumeDb, Decibels.Silence, 0f);
-        c.Within(nameof(maxMusicDb), maxMusicDb, -40f, Decibels.Maximum);
-        c.Within(nameof(emitterPoolSize), emitterPoolSize, 0, 64);
         Clip(nameof(runMusic), runMusic);
-        c.Within(nameof(ambientRiseTime), ambientRiseTime, 0f, 30f);
-        c.Within(nameof(ambientFadeTime), ambientFadeTime, 0f, 30f);
         for (int i = 0; i < menuMusic.Length; i++) Clip(nameof(menuMusic) + "[" + i + "]", menuMusic[i] ?? "");
         Clip(nameof(goldIncrease), goldIncrease);
         Clip(nameof(goldDecrease), goldDecrease);
