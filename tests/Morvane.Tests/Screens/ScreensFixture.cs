@@ -16,7 +16,7 @@ public static class ScreensFixture
     {
         RunTestWorld.Reset(seed);
         if (ads != null) Nolt.Ads.AdvertisingService.Current = ads;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
         TestWorld.Step(2);
         return GameUi.Current!;
     }
