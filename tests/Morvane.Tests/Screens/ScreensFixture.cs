@@ -17,6 +17,8 @@ public static class ScreensFixture
         RunTestWorld.Reset(seed);
         if (ads != null) Nolt.Ads.AdvertisingService.Current = ads;
         RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
+        // The loading screen lies over everything until it has gone.
+        Assert.True(TrackFixture.StepUntil(() => GameUi.Current != null && SceneController.Instance is not { IsDone: false }, 10f), "the screens were never shown");
         TestWorld.Step(2);
         return GameUi.Current!;
     }

@@ -29,7 +29,8 @@ public sealed class MenuAutopilot : Behaviour
     protected override void Update()
     {
         var ui = GameUi.Current;
-        if (ui == null) return;
+        // Nothing to press while the loading screen still lies over the game.
+        if (ui == null || SceneController.Instance is { IsDone: false }) return;
         if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
         var target = Choose(ui);
         if (target == null) { _looking = null; return; }

@@ -17,6 +17,8 @@ public sealed class GameUi
     public const int RunIdle = 0, RunHud = 1, RunPause = 2, RunDefeat = 3;
     public const int ResultIdle = 0, ResultScreen = 1, ResultBest = 2;
 
+    static GameUi() => Nolt.Support.StaticState.Register(() => Current = null);
+
     public static GameUi? Current { get; private set; }
 
     public UICore MenuCore = null!, RunCore = null!, ResultCore = null!;
