@@ -31,6 +31,10 @@ public static class RunTestWorld
         PickUpBooster.ResetStatics();
         DailyPrize.ResetStatics();
         WorldGenerator.ResetStatics();
+        Morvane.Core.Character.Weapons.Weapon.ResetStatics();
+        Morvane.Core.Character.Weapons.Bullet.ResetStatics();
+        Morvane.Core.Character.Weapons.ScytheSoul.ResetStatics();
+        Morvane.Core.Character.Weapons.Shield.ResetStatics();
         StaticState.ResetAll();
     }
 

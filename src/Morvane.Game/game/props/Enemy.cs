@@ -47,6 +47,7 @@ public abstract class Enemy : PoolableObject
     {
         currentLives = numberOfLives;
         isDead = false;
+        IsFrozen = false;
     }
 
     public void Initialize(float track) => CurrentTrack = track;
@@ -70,7 +71,14 @@ public abstract class Enemy : PoolableObject
 
     protected virtual void OnKill() { }
 
-    public virtual bool CanBeDamagedByPlayer(RunnerCharacter runner) => attachedObstacle != null && attachedObstacle.BrokenBy(runner);
+    public bool IsFrozen { get; private set; }
+
+    /// <summary>A frozen zombie breaks at any touch of the runner.</summary>
+    public void Freeze() => IsFrozen = true;
+
+    public void Pixelize() => Kill(0f, 0f);
+
+    public virtual bool CanBeDamagedByPlayer(RunnerCharacter runner) => IsFrozen || (attachedObstacle != null && attachedObstacle.BrokenBy(runner));
 
     public void OnCollidingWithPlayer(Obstacle obstacle, RunnerCharacter runner)
     {

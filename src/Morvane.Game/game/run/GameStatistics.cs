@@ -19,6 +19,42 @@ public sealed class GameStatistics
 
     public event Action? Changed;
 
+    /// <summary>Zombies killed in this run.</summary>
+    public int ZombiesKilled { get; private set; }
+
+    /// <summary>Score multiplier of boosters and weapons (a whole number: multipliers truncate).</summary>
+    public int RatingIncomeRate { get; private set; } = 1;
+
+    /// <summary>After a zombie kill has been counted (the equipped weapon listens).</summary>
+    public event Action? ZombieKilledEvent;
+
+    /// <summary>After a coin has been counted.</summary>
+    public event Action? CoinCollectedEvent;
+
+    /// <summary>After an income rate changed.</summary>
+    public event Action? RateChanged;
+
+    /// <summary>After a rating-rate change that asks the screen to highlight (true) or stop highlighting the bonus.</summary>
+    public event Action<bool>? UIHighlight;
+
+    public void NormalZombieKilled() => ZombieKilled();
+    public void PatrollingZombieKilled() => ZombieKilled();
+    public void ShieldZombieKilled() => ZombieKilled();
+
+    private void ZombieKilled()
+    {
+        ZombiesKilled++;
+        Changed?.Invoke();
+        ZombieKilledEvent?.Invoke();
+    }
+
+    public void SetRatingIncomeMultiplier(float multiplier, bool highlightUI, bool highlightState)
+    {
+        RatingIncomeRate = (int)(RatingIncomeRate * multiplier);
+        RateChanged?.Invoke();
+        if (highlightUI) UIHighlight?.Invoke(highlightState);
+    }
+
     public void DistancePassed(float metres)
     {
         if (!(metres > 0f)) return;
@@ -26,7 +62,7 @@ public sealed class GameStatistics
         TotalDistance += metres;
     }
 
-    public void CoinCollected() { Coins++; Changed?.Invoke(); }
+    public void CoinCollected() { Coins++; Changed?.Invoke(); CoinCollectedEvent?.Invoke(); }
     public void DiamondCollected() { Diamonds++; Changed?.Invoke(); }
     public void ObstacleDestroyed() { ObstaclesDestroyed++; Changed?.Invoke(); }
     public void BoosterFound() { Boosters++; Changed?.Invoke(); }
@@ -41,6 +77,8 @@ public sealed class GameStatistics
         ObstaclesDestroyed = 0;
         Boosters = 0;
         DailyPrizes = 0;
+        ZombiesKilled = 0;
+        RatingIncomeRate = 1;
         Changed?.Invoke();
     }
 }

@@ -14,7 +14,7 @@ namespace Morvane.Core.Character;
 /// switch. It moves through a capsule character controller and carries a separate capsule for
 /// trigger contacts with props.
 /// </summary>
-public sealed class RunnerCharacter : Behaviour
+public sealed partial class RunnerCharacter : Behaviour
 {
     public enum SideDirection
     {
@@ -558,8 +558,8 @@ public sealed class RunnerCharacter : Behaviour
 
     public void Initialize(int track, bool continueRestart)
     {
-        maxNumberOfLives = defaultNumberOfLives;
-        numberOfLives = defaultNumberOfLives;
+        maxNumberOfLives = BaseLives;
+        numberOfLives = maxNumberOfLives;
         HealthChanged?.Invoke();
         CurrentTrack = track;
         var list = components.Components;
@@ -577,6 +577,8 @@ public sealed class RunnerCharacter : Behaviour
         verticalSpeed = 0f;
         PlayerRespawned?.Invoke(continueRestart);
     }
+
+    private void RaiseHealthChanged() => HealthChanged?.Invoke();
 
     /// <summary>Puts the runner somewhere else at once (start position, revival point).</summary>
     public void Teleport(Vector3 position) => Transform.Position = position;
