@@ -36,7 +36,8 @@ public static class Program
             return 2;
         }
         Application.Services = services;
-        Rng.Seed(options.Seed);
+        Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
+        Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -73,6 +74,7 @@ public static class Program
         RaylibUiRenderer? ui = null;
         host.WindowReady = () =>
         {
+            LoadingFrame.Show();
             renderer.Initialize();
             fonts = FontLibrary.Load(options.FontPath);
             ui = RaylibUiRenderer.Install(fonts);
@@ -83,6 +85,7 @@ public static class Program
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
+        if (options.FrameStatsPath != null) host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
         host.DrawOverlay = (w, h) =>
         {
             RaylibUiRenderer.DrawAll(w, h);

@@ -11,15 +11,26 @@ namespace Morvane.Desktop.Host;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    private static readonly (int code, Key key)[] Keys =
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
-        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
-        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.V, Key.V), (KeyboardKey.C, Key.C), (KeyboardKey.F12, Key.F12),
+        (K(KeyboardKey.Escape), Key.Escape), (K(KeyboardKey.Enter), Key.Enter), (K(KeyboardKey.KpEnter), Key.Enter),
+        (K(KeyboardKey.Space), Key.Space), (K(KeyboardKey.Backspace), Key.Backspace), (K(KeyboardKey.Tab), Key.Tab),
+        (K(KeyboardKey.Left), Key.Left), (K(KeyboardKey.Right), Key.Right), (K(KeyboardKey.Up), Key.Up), (K(KeyboardKey.Down), Key.Down),
+        (K(KeyboardKey.A), Key.A), (K(KeyboardKey.D), Key.D), (K(KeyboardKey.W), Key.W), (K(KeyboardKey.S), Key.S),
+        (K(KeyboardKey.LeftShift), Key.LeftShift), (K(KeyboardKey.RightShift), Key.RightShift),
+        (K(KeyboardKey.LeftControl), Key.LeftControl), (K(KeyboardKey.V), Key.V), (K(KeyboardKey.C), Key.C), (K(KeyboardKey.F12), Key.F12),
     };
+
+    private sealed class Device : IKeyboardDevice
+    {
+        public bool IsKeyDown(int code) => Raylib.IsKeyDown((KeyboardKey)code);
+        public int NextPressedKey() => (int)Raylib.GetKeyPressed();
+    }
+
+    // The window library's key codes stop at 348 (the menu key).
+    private const int MaxKeyCode = 348;
+
+    private readonly KeyboardPoller _keyboard = new(new Device(), Keys, MaxKeyCode);
 
     /// <summary>Turn gameplay keys into swipes (off while a text field has the keyboard).</summary>
     public bool KeysSwipe { get; set; } = true;
@@ -31,7 +42,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.PointerPosition = new Vector2(m.X, h - m.Y);
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
-        foreach (var (rk, k) in Keys) frame.KeysDown[(int)k] = frame.KeysDown[(int)k] || Raylib.IsKeyDown(rk);
+        _keyboard.Poll(frame);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0xFFFF) frame.Typed.Add((char)c);
 
@@ -43,5 +54,7 @@ public sealed class RaylibInputSource : IInputSource
             Input.InjectSwipe(new Vector2(0, -1));
     }
 
-    private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k);
+    private bool Pressed(KeyboardKey k) => _keyboard.WasPressed((int)k);
+
+    private static int K(KeyboardKey k) => (int)k;
 }

@@ -10,6 +10,10 @@ public sealed class InputFrame
     public Vector2 PointerPosition;
     public bool PointerPresent = true;
     public float ScrollDelta;
+    /// <summary>
+    /// Keys held at the moment of the poll. Cleared before each poll, so a source only reports what
+    /// is down now: a key it stops reporting is released, whatever the source did last frame.
+    /// </summary>
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
     /// <summary>Characters typed this frame (for text fields).</summary>
     public readonly List<char> Typed = new();
@@ -17,6 +21,7 @@ public sealed class InputFrame
     public void Clear()
     {
         ScrollDelta = 0f;
+        Array.Clear(KeysDown);
         Typed.Clear();
     }
 }

@@ -109,7 +109,7 @@ public class SoundContentTests
     [Theory]
     [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "parent": "Nope" } ] }""", "content/audio/mixer.json: groups[0].parent: names no group")]
     [InlineData("mixer", """{ "groups": [ { "name": "A", "exposedVolume": "V" }, { "name": "B", "exposedVolume": "V" } ] }""", "content/audio/mixer.json: groups[1].exposedVolume: 'V' is exposed twice")]
-    [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "volumeDb": 40 } ] }""", "content/audio/mixer.json: groups[0].volumeDb: must be between -80 and 20, not 40")]
+    [InlineData("mixer", """{ "groups": [ { "name": "Sounds", "volumeDb": 40 } ] }""", "content/audio/mixer.json: groups[0].volumeDb: value 40 must be in [-80, 20]")]
     [InlineData("mixer", """{ "groups": [ ] """, "content/audio/mixer.json: not valid JSON")]
     [InlineData("sounds", """{ "sounds": [ { "name": "a", "group": "Sounds", "layers": [ { "wave": "sqaure" } ] } ] }""", "content/audio/sounds.json: sounds[0].layers[0].wave: 'sqaure' is not a waveform")]
     [InlineData("sounds", """{ "sounds": [ { "name": "a", "group": "Sounds", "layers": [ { "wave": "sine", "freqend": 3 } ] } ] }""", "content/audio/sounds.json: sounds[0].layers[0].freqend: unknown field")]

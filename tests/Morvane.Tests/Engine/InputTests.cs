@@ -26,6 +26,99 @@ public class InputTests
         public void Poll(InputFrame f) { f.PointerDown = Down; f.PointerPosition = At; }
     }
 
+    /// <summary>
+    /// Reports keys the way a window library does: it sets the keys that are down and leaves the
+    /// frame's array otherwise alone, trusting the engine to start each poll from a clean frame.
+    /// </summary>
+    private sealed class LevelKeyboard : IInputSource
+    {
+        public readonly HashSet<Key> Held = new();
+        public void Poll(InputFrame f)
+        {
+            foreach (var k in Held) f.KeysDown[(int)k] = true;
+        }
+    }
+
+    private sealed class KeyDownCounter : Behaviour
+    {
+        public Key Watched;
+        public int Downs, Ups;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Watched)) Downs++;
+            if (Input.GetKeyUp(Watched)) Ups++;
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void AKeyPressedReleasedAndPressedAgainIsSeenTwice(Key key)
+    {
+        TestWorld.Reset();
+        var keyboard = new LevelKeyboard();
+        Input.Source = keyboard;
+        var counter = new GameObject("keys").AddComponent<KeyDownCounter>();
+        counter.Watched = key;
+        TestWorld.Step();
+        keyboard.Held.Add(key);
+        TestWorld.Step(3);
+        Assert.True(Input.GetKey(key));
+        keyboard.Held.Remove(key);
+        TestWorld.Step(2);
+        Assert.False(Input.GetKey(key));
+        keyboard.Held.Add(key);
+        TestWorld.Step();
+        keyboard.Held.Remove(key);
+        TestWorld.Step();
+        Assert.Equal(2, counter.Downs);
+        Assert.Equal(2, counter.Ups);
+    }
+
+    /// <summary>A window library's keyboard: press and release events are applied as they come; presses also queue.</summary>
+    private sealed class FakeDevice : IKeyboardDevice
+    {
+        private readonly bool[] _down = new bool[400];
+        private readonly Queue<int> _pressed = new();
+        public void Press(int code) { _down[code] = true; _pressed.Enqueue(code); }
+        public void Release(int code) => _down[code] = false;
+        public bool IsKeyDown(int code) => _down[code];
+        public int NextPressedKey() => _pressed.Count > 0 ? _pressed.Dequeue() : 0;
+    }
+
+    private sealed class PolledKeyboard : IInputSource
+    {
+        public readonly FakeDevice Device = new();
+        public readonly KeyboardPoller Poller;
+        public PolledKeyboard() => Poller = new KeyboardPoller(Device, new[] { (257, Key.Enter), (335, Key.Enter), (256, Key.Escape) }, 348);
+        public void Poll(InputFrame f) => Poller.Poll(f);
+    }
+
+    [Theory]
+    [InlineData(false, 257)]  // held over several frames
+    [InlineData(true, 257)]   // down and up between two frames
+    [InlineData(true, 335)]   // the keypad's Enter is Enter too
+    public void EveryPressThroughThePollerIsOneDownAndOneUp(bool tapWithinAFrame, int code)
+    {
+        TestWorld.Reset();
+        var keyboard = new PolledKeyboard();
+        Input.Source = keyboard;
+        var counter = new GameObject("keys").AddComponent<KeyDownCounter>();
+        counter.Watched = Key.Enter;
+        TestWorld.Step();
+        for (int press = 1; press <= 3; press++)
+        {
+            keyboard.Device.Press(code);
+            if (tapWithinAFrame) keyboard.Device.Release(code);
+            TestWorld.Step(2);
+            keyboard.Device.Release(code);
+            TestWorld.Step(2);
+            Assert.Equal(press, counter.Downs);
+            Assert.Equal(press, counter.Ups);
+            Assert.False(Input.GetKey(Key.Enter));
+        }
+    }
+
     [Fact]
     public void InjectedSwipeIsOneFingerThatBeginsMovesAndEnds()
     {

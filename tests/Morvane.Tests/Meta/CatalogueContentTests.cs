@@ -113,7 +113,9 @@ public sealed class CatalogueContentTests : GameStateTest
     }
 
     [Theory]
-    [InlineData("catalogue/equipment.json", "\"cost\": 1500", "\"cost\": -1", "catalogue/equipment.json: equipment[1].cost: must be at least 0, not -1")]
+    [InlineData("catalogue/equipment.json", "\"cost\": 1500", "\"cost\": -1", "catalogue/equipment.json: equipment[1].cost: value -1 must be in [0, 10000000]")]
+    [InlineData("catalogue/equipment.json", "\"cost\": 1500", "\"cost\": 2000000000", "catalogue/equipment.json: equipment[1].cost: value 2000000000 must be in [0, 10000000]")]
+    [InlineData("tasks/achievements.json", "{ \"target\": 250, \"prize\": 10 }", "{ \"target\": 250, \"prize\": 2000000000 }", "tasks/achievements.json: achievements[0].levels[1].prize: value 2000000000 must be in [0, 10000000]")]
     [InlineData("catalogue/equipment.json", "\"type\": \"Skin\", \"rarity\": 1", "\"type\": \"Hat\", \"rarity\": 1", "catalogue/equipment.json: equipment[1].type: must be one of Skin, MeleeWeapon, RangeWeapon, not \"Hat\"")]
     [InlineData("catalogue/equipment.json", "\"id\": 2,", "\"id\": 1,", "catalogue/equipment.json: equipment[1].id: ID 1 is used twice")]
     [InlineData("catalogue/equipment.json", "\"retiredIds\": []", "\"retiredIds\": [3]", "catalogue/equipment.json: equipment[2].id: ID 3 belonged to a retired entry")]

@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>
@@ -8,9 +9,9 @@ namespace Morvane.Core.Content;
 public sealed class ChunkRecord
 {
     public string name = "";
-    public float length = 30f;
-    public float[]? end;
-    public float? trackWidth;
+    [Range(0.5, 500)] public float length = 30f;
+    [Range(-1000, 1000)] public float[]? end;
+    [Range(0.5, 20)] public float? trackWidth;
     public string[] front = Array.Empty<string>();
     public JunctionRecord? left;
     public JunctionRecord? right;
@@ -21,7 +22,7 @@ public sealed class ChunkRecord
     public BlockerEntry[] trackBlockers = Array.Empty<BlockerEntry>();
     public BoosterSpot[] boosters = Array.Empty<BoosterSpot>();
     public LaneEntry[] dynamicObstacles = Array.Empty<LaneEntry>();
-    public float[][] dailyPrizes = Array.Empty<float[]>();
+    [Range(-1000, 1000)] public float[][] dailyPrizes = Array.Empty<float[]>();
     public PlatformRecord[] optionalPlatforms = Array.Empty<PlatformRecord>();
     /// <summary>Walkable road pieces; none means one flat road of the chunk's length.</summary>
     public GroundPiece[] ground = Array.Empty<GroundPiece>();
@@ -34,68 +35,68 @@ public sealed class ChunkRecord
     public sealed class JunctionRecord
     {
         /// <summary>Distance along the chunk of the cross street's centre.</summary>
-        public float at;
+        [Range(0, 500)] public float at;
         /// <summary>Distance sideways from the centre line where the branch starts.</summary>
-        public float offset = 4.5f;
-        public float radius = 3f;
+        [Range(0.1, 100)] public float offset = 4.5f;
+        [Range(0.1, 100)] public float radius = 3f;
         public string[] next = Array.Empty<string>();
         public bool coins = true;
-        public float coinDistance = 1.5f;
+        [Range(0.25, 50)] public float coinDistance = 1.5f;
     }
 
     public sealed class CoinSpot
     {
-        public float[]? position;
-        public float min;
-        public float max = 1f;
+        [Range(-1000, 1000)] public float[]? position;
+        [Range(0, 1)] public float min;
+        [Range(0, 1), NotLessThan(nameof(min))] public float max = 1f;
     }
 
     public class LaneEntry
     {
         public string name = "";
         /// <summary>Fraction of the chunk's length.</summary>
-        public float at;
-        public float lane;
-        public float min;
-        public float max = 1f;
+        [Range(0, 1)] public float at;
+        [Range(-1, 1)] public float lane;
+        [Range(0, 1)] public float min;
+        [Range(0, 1), NotLessThan(nameof(min))] public float max = 1f;
         public bool correctsRespawn;
-        public int spawnTrack;
-        public float spawnDistance = 5f;
+        [Range(-1, 1)] public int spawnTrack;
+        [Range(0, 500)] public float spawnDistance = 5f;
         public bool damagesInvincibility;
-        public float range = 35f;
+        [Range(0, 1000)] public float range = 35f;
     }
 
     public sealed class BlockerEntry
     {
-        public float at;
+        [Range(0, 1)] public float at;
         public bool left, mid, right, jump, slide;
     }
 
     public sealed class BoosterSpot
     {
-        public float at;
-        public float lane;
+        [Range(0, 1)] public float at;
+        [Range(-1, 1)] public float lane;
         public string kind = "Other";
         public string logic = "Always";
         public string[] presented = Array.Empty<string>();
-        public float min;
-        public float max = 1f;
+        [Range(0, 1)] public float min;
+        [Range(0, 1), NotLessThan(nameof(min))] public float max = 1f;
     }
 
     public sealed class PlatformRecord
     {
-        public float min;
-        public float max = 1f;
+        [Range(0, 1)] public float min;
+        [Range(0, 1), NotLessThan(nameof(min))] public float max = 1f;
         public GroundPiece[] ground = Array.Empty<GroundPiece>();
         public PlacedPiece[] scenery = Array.Empty<PlacedPiece>();
     }
 
     public sealed class GroundPiece
     {
-        public float[]? from;
-        public float[]? to;
-        public float width = 9f;
-        public float thickness = 0.5f;
+        [Range(-1000, 1000)] public float[]? from;
+        [Range(-1000, 1000)] public float[]? to;
+        [Range(0.1, 100)] public float width = 9f;
+        [Range(0.01, 50)] public float thickness = 0.5f;
         public string look = "road";
         /// <summary>Draws the lane markings on it.</summary>
         public bool markings = true;
@@ -112,16 +113,16 @@ public sealed class ChunkRecord
 
     public sealed class GapRecord
     {
-        public float from;
-        public float to;
+        [Range(-1000, 1000)] public float from;
+        [Range(-1000, 1000), NotLessThan(nameof(from))] public float to;
         public string side = "both";
     }
 
     public sealed class PlacedPiece
     {
         public string piece = "";
-        public float[]? position;
-        public float yaw;
+        [Range(-1000, 1000)] public float[]? position;
+        [Range(-720, 720)] public float yaw;
     }
 
     public sealed class VariantRecord

@@ -20,6 +20,8 @@ public sealed class GameContent
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
+    public BoosterSettings Boosters { get; private set; } = new();
+    public ShopSettings Shop { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
     public LookSettings RunnerLooks { get; private set; } = new();
     public FigureSettings Figure { get; private set; } = new();
@@ -40,6 +42,8 @@ public sealed class GameContent
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
+        c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
+        c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
@@ -116,9 +120,7 @@ public sealed class GameContent
         var r = v.Record;
         var file = _chunkFiles[v.File];
         var c = v.Name == r.name ? file.Root : file.At("variant " + v.Name);
-        c.Positive("length", r.length);
         c.Vector("end", r.end);
-        if (r.trackWidth is float tw) c.Positive("trackWidth", tw);
         c.EnumText("spawnOptions", r.spawnOptions, TrackSpawnOptions.RandomWithNoObstacles);
         Names(c, "front", v.Front);
         Junction(c, "left", r.left, v.LeftNext, r);
@@ -128,21 +130,16 @@ public sealed class GameContent
             var cc = c.At("coinPositions", i);
             if (r.coinPositions[i].position == null) cc.Error("position", "is missing");
             cc.Vector("position", r.coinPositions[i].position);
-            cc.Window("window", r.coinPositions[i].min, r.coinPositions[i].max);
         }
         Lanes(c, "obstacles", r.obstacles, "obstacle");
         Lanes(c, "enemies", r.enemies, "enemy");
         Lanes(c, "dynamicObstacles", r.dynamicObstacles, "movingObstacle");
-        for (int i = 0; i < r.trackBlockers.Length; i++) c.At("trackBlockers", i).Within("at", r.trackBlockers[i].at, 0f, 1f);
         for (int i = 0; i < r.boosters.Length; i++)
         {
             var b = r.boosters[i];
             var bc = c.At("boosters", i);
-            bc.Within("at", b.at, 0f, 1f);
-            bc.Within("lane", b.lane, -1f, 1f);
             bc.EnumText("kind", b.kind, BoosterEntry.BoosterType.Other);
             bc.EnumText("logic", b.logic, BoosterEntry.BoosterSpawnLogic.Always);
-            bc.Window("window", b.min, b.max);
             Names(bc, "presented", b.presented);
         }
         for (int i = 0; i < r.dailyPrizes.Length; i++) c.Vector("dailyPrizes[" + i + "]", r.dailyPrizes[i]);
@@ -150,7 +147,6 @@ public sealed class GameContent
         {
             var p = r.optionalPlatforms[i];
             var pc = c.At("optionalPlatforms", i);
-            pc.Window("window", p.min, p.max);
             if (p.ground.Length == 0) pc.Error("ground", "an optional platform needs at least one ground piece");
             Ground(pc, "ground", p.ground);
             Pieces(pc, "scenery", p.scenery);
@@ -179,9 +175,6 @@ public sealed class GameContent
         if (j == null) return;
         var jc = c.At(field);
         jc.Within("at", j.at, 0f, r.length);
-        jc.Positive("radius", j.radius);
-        jc.Positive("coinDistance", j.coinDistance);
-        jc.Positive("offset", j.offset);
         if (next.Length == 0) jc.Error("next", "a junction needs at least one chunk to follow it");
         Names(jc, "next", next);
         float w = r.trackWidth ?? GameModeConstants.DEFAULT_TRACK_SIZE;
@@ -195,9 +188,6 @@ public sealed class GameContent
         {
             var e = entries[i];
             var ec = c.At(field, i);
-            ec.Within("at", e.at, 0f, 1f);
-            ec.Within("lane", e.lane, -1f, 1f);
-            ec.Window("window", e.min, e.max);
             Props.RequireKind(ec, "name", e.name, kind);
         }
     }
@@ -211,8 +201,6 @@ public sealed class GameContent
             if (g.from == null || g.to == null) gc.Error("from", "a ground piece needs from and to");
             gc.Vector("from", g.from);
             gc.Vector("to", g.to);
-            gc.Positive("width", g.width);
-            gc.Positive("thickness", g.thickness);
             if (!Looks.looks.ContainsKey(g.look)) gc.Error("look", "names no look: '" + g.look + "'");
         }
     }

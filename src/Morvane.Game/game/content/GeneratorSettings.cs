@@ -9,35 +9,36 @@ public sealed class GeneratorSettings
     public bool ignoreTutorial = true;
     public string coin = "coin";
     public string diamond = "diamond";
-    public float diamondProbability = 0.02f;
+    [Range(0, 1)] public float diamondProbability = 0.02f;
     public string trackBlocker = "track_blocker";
     public string chunkRotator = "chunk_rotator";
-    public float coinDistance = 2f;
-    public float coinRotateSpeed = 180f;
-    public int maxGenerationDistance = 90;
-    public int maxRemovalDistance = 150;
+    /// <summary>Metres between the coins of a row; every row is walked coin by coin.</summary>
+    [Range(0.25, 50)] public float coinDistance = 2f;
+    [Range(-3600, 3600)] public float coinRotateSpeed = 180f;
+    [Range(10, 1000)] public int maxGenerationDistance = 90;
+    /// <summary>Past the generation distance, or a chunk built ahead would be removed at once.</summary>
+    [Range(10, 2000), GreaterThan(nameof(maxGenerationDistance))] public int maxRemovalDistance = 150;
     public string magnetBooster = "";
     public string weaponBooster = "";
     public string shieldBooster = "";
     public string[] otherBoosters = Array.Empty<string>();
-    public float startBoosterSpawnDistance = 1000f;
-    public float midBoosterSpawnDistance = 2500f;
+    [Range(0, 1_000_000)] public float startBoosterSpawnDistance = 1000f;
+    [Range(10, 1_000_000)] public float midBoosterSpawnDistance = 2500f;
     public string dailyPrize = "";
-    public float startDailyMinSpawnDistance = 500f, startDailyMaxSpawnDistance = 1000f;
-    public float midDailyPrizeMinSpawnDistance = 1000f, midDailyPrizeMaxSpawnDistance = 5000f;
+    [Range(0, 1_000_000)] public float startDailyMinSpawnDistance = 500f;
+    [Range(0, 1_000_000), NotLessThan(nameof(startDailyMinSpawnDistance))] public float startDailyMaxSpawnDistance = 1000f;
+    [Range(10, 1_000_000)] public float midDailyPrizeMinSpawnDistance = 1000f;
+    [Range(10, 1_000_000), NotLessThan(nameof(midDailyPrizeMinSpawnDistance))] public float midDailyPrizeMaxSpawnDistance = 5000f;
     public bool preloadEntitiesBeforeStart = true;
-    public int chunkPreloadCount = 2, enemyPreloadCount = 4, obstaclePreloadCount = 4, coinPreloadCount = 200;
+    // Pools filled before the first run: each is built object by object, so keep them to what a run can use.
+    [Range(0, 50)] public int chunkPreloadCount = 2;
+    [Range(0, 500)] public int enemyPreloadCount = 4;
+    [Range(0, 500)] public int obstaclePreloadCount = 4;
+    [Range(0, 5000)] public int coinPreloadCount = 200;
 
     public void Validate(ContentNode c, PropSettings props)
     {
         c.Required(nameof(startingChunk), startingChunk);
-        c.Within(nameof(diamondProbability), diamondProbability, 0f, 1f);
-        c.Positive(nameof(coinDistance), coinDistance);
-        if (maxGenerationDistance <= 0) c.Error(nameof(maxGenerationDistance), "must be greater than 0");
-        if (maxRemovalDistance <= 0) c.Error(nameof(maxRemovalDistance), "must be greater than 0");
-        c.Positive(nameof(midBoosterSpawnDistance), midBoosterSpawnDistance);
-        if (startDailyMinSpawnDistance > startDailyMaxSpawnDistance) c.Error(nameof(startDailyMinSpawnDistance), "is above " + nameof(startDailyMaxSpawnDistance));
-        if (midDailyPrizeMinSpawnDistance > midDailyPrizeMaxSpawnDistance) c.Error(nameof(midDailyPrizeMinSpawnDistance), "is above " + nameof(midDailyPrizeMaxSpawnDistance));
         Prop(c, nameof(coin), coin, "coin", props, true);
         Prop(c, nameof(diamond), diamond, "diamond", props, true);
         Prop(c, nameof(trackBlocker), trackBlocker, "trackBlocker", props, true);

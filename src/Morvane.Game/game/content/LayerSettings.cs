@@ -4,7 +4,7 @@ namespace Morvane.Core.Content;
 /// <summary>content/run/layers.json: the physics layers by name and the layer pairs that never touch.</summary>
 public sealed class LayerSettings
 {
-    public Dictionary<string, int> layers = new();
+    [Range(8, 31)] public Dictionary<string, int> layers = new();
     public string[][] ignoreCollisions = Array.Empty<string[]>();
 
     /// <summary>The layer names the game's code refers to.</summary>
@@ -15,8 +15,7 @@ public sealed class LayerSettings
         var used = new Dictionary<int, string>();
         foreach (var (name, layer) in layers)
         {
-            if (layer < 8 || layer > 31) c.Error("layers." + name, "must be a layer number from 8 to 31 (is " + layer + ")");
-            else if (used.TryGetValue(layer, out var other)) c.Error("layers." + name, "shares layer " + layer + " with " + other);
+            if (used.TryGetValue(layer, out var other)) c.Error("layers." + name, "shares layer " + layer + " with " + other);
             else used[layer] = name;
         }
         foreach (var r in Required)

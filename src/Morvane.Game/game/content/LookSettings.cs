@@ -25,7 +25,6 @@ public sealed class LookSettings
                 pc.Vector("position", p.position);
                 pc.Vector("rotation", p.rotation);
                 if (!TryColor(p.color, out _)) pc.Error("color", "'" + p.color + "' is neither a palette name nor #RRGGBB");
-                if (p.sides < 3 || p.sides > 64) pc.Error("sides", "must lie in [3, 64]");
             }
         }
     }

@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>One prop template of content/world/props.json; <see cref="kind"/> decides which fields count.</summary>
@@ -17,12 +18,16 @@ public sealed class PropRecord
     public string enemyType = "Normal";
     public string damage = "Deadly";
     public bool dieOnContact = true;
-    public int lives = 1;
+    [Range(1, 100)] public int lives = 1;
     /// <summary>How a runner gets past it: "jump", "slide" or "avoid" (the autopilot reads this).</summary>
     public string pass = "avoid";
     // Moving obstacles.
-    public float speed;
+    [Range(-100, 100)] public float speed;
     // Boosters.
     public string boosterKind = "";
-    public float rotateSpeed = 60f;
+    /// <summary>Catalogue ID (catalogue/boosters.json) of the booster a booster pickup sets off.</summary>
+    [Range(0, 100_000)] public int booster;
+    /// <summary>Sound the runner loops while a picked-up booster lasts.</summary>
+    public string boosterSound = "";
+    [Range(-3600, 3600)] public float rotateSpeed = 60f;
 }

@@ -46,7 +46,6 @@ public sealed class PropSettings
             {
                 pc.EnumText("enemyType", p.enemyType, Enemy.EnemyType.Normal);
                 pc.EnumText("damage", p.damage, Character.RunnerCharacter.DamageType.Deadly);
-                if (p.lives < 1) pc.Error("lives", "must be 1 or more");
             }
             if (p.kind == "movingObstacle" && (p.speed == 0f || !float.IsFinite(p.speed))) pc.Error("speed", "must not be 0 (negative drives towards the runner)");
             pc.EnumText("pass", p.pass, ObstaclePass.Avoid);

@@ -1,3 +1,4 @@
+using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>A roadside piece: its look and, when it should stop the runner, its solid box.</summary>
@@ -7,5 +8,5 @@ public sealed class SceneryPiece
     public string look = "";
     public BoxRecord? solid;
     /// <summary>Depth along the street, used to space pieces.</summary>
-    public float footprint = 8f;
+    [Range(0.5, 500)] public float footprint = 8f;
 }

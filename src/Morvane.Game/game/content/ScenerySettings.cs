@@ -24,7 +24,6 @@ public sealed class ScenerySettings
             if (!names.Add(p.name)) pc.Error("name", "'" + p.name + "' is used twice");
             if (!looks.looks.ContainsKey(p.look)) pc.Error("look", "names no look: '" + p.look + "'");
             if (p.solid != null) { pc.Vector("solid.size", p.solid.size); pc.Vector("solid.center", p.solid.center); }
-            pc.Positive("footprint", p.footprint);
         }
         foreach (var (name, s) in streets)
         {
@@ -35,8 +34,6 @@ public sealed class ScenerySettings
             if (s.lamp.Length > 0 && !names.Contains(s.lamp)) sc.Error("lamp", "names no piece: '" + s.lamp + "'");
             if (!looks.looks.ContainsKey(s.sidewalk)) sc.Error("sidewalk", "names no look: '" + s.sidewalk + "'");
             if (!looks.looks.ContainsKey(s.verge)) sc.Error("verge", "names no look: '" + s.verge + "'");
-            sc.Positive("lampEvery", s.lampEvery);
-            if (s.gapMin > s.gapMax) sc.Error("gapMin", "is above gapMax");
         }
     }
 }

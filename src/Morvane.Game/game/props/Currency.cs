@@ -13,16 +13,30 @@ public partial class Currency : PoolableObject
 
     public CurrencyType currencyType;
     public Transform? visual;
+    /// <summary>Names of the sounds of which one plays, chosen at random, when it is collected.</summary>
+    public string[] collectSounds = Array.Empty<string>();
+    /// <summary>
+    /// The flash left where it was collected. It is its own pooled object, so the coin can go back
+    /// to its pool at once and a reused coin never starts with the flash showing.
+    /// </summary>
+    public Template? shineObject;
+    public float shineDuration = 0.025f;
+    /// <summary>Height of the coin's face above its foot, where the flash shows.</summary>
+    public float shineHeight = 0.75f;
 
     public Chunk? ParentChunk { get; set; }
 
     /// <summary>Raised when the runner collects one (sounds, effects).</summary>
     public static event Action<Currency>? Collected;
 
+    /// <summary>Plays a sound by name in the background (set by the scene; nothing plays without it).</summary>
+    public static Action<string>? PlaySound { get; set; }
+
     internal static void ResetStatics()
     {
         RotateAngle = 0f;
         Collected = null;
+        PlaySound = null;
     }
 
     protected override void Update()
@@ -40,8 +54,18 @@ public partial class Currency : PoolableObject
             case CurrencyType.Coin: stats?.CoinCollected(); break;
             default: throw new ArgumentOutOfRangeException(nameof(currencyType));
         }
+        if (collectSounds.Length > 0) PlaySound?.Invoke(collectSounds[Rng.Range(0, collectSounds.Length)]);
+        Shine();
         Collected?.Invoke(this);
         ParentChunk?.ParentedCoins.Remove(this);
         Destroy();
+    }
+
+    private void Shine()
+    {
+        if (shineObject == null) return;
+        var roll = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, Rng.Range(0, 360) * MathF.PI / 180f);
+        var shine = shineObject.Spawn(Transform.Position + Transform.Up * shineHeight, Transform.Rotation * roll);
+        shine.Destroy(shineDuration);
     }
 }

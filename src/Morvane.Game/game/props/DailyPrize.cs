@@ -1,6 +1,7 @@
 using Morvane.Core.World;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
+using Morvane.Meta.Economics;
 using Nolt.ObjectPooling;
 
 namespace Morvane.Core.Props;
@@ -10,12 +11,14 @@ public sealed class DailyPrize : PoolableObject
 {
     public Transform? visual;
     public float rotateSpeed = 60f;
+    /// <summary>Name of the sound played when it is collected.</summary>
+    public string sound = "";
 
     private float rotateAngle;
 
     public Chunk? ParentChunk { get; set; }
 
-    /// <summary>Raised when collected; the daily rewards register it.</summary>
+    /// <summary>Raised when collected (effects).</summary>
     public static event Action<DailyPrize>? Collected;
 
     internal static void ResetStatics() => Collected = null;
@@ -30,9 +33,13 @@ public sealed class DailyPrize : PoolableObject
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsActiveAndEnabled || RunnerContact.Of(other) == null) return;
-        Collected?.Invoke(this);
+        GameManager.Shop?.DailyRewards.RegisterDailyPrize();
         GameManager.GameStatistics?.DailyPrizeCollected();
-        // It stays listed on its chunk; the chunk's second return leaves the pool unchanged.
+        if (sound.Length > 0) Currency.PlaySound?.Invoke(sound);
+        Collected?.Invoke(this);
+        // Off its chunk's list as well, so that removing the chunk cannot hand it back to the pool a second time.
+        ParentChunk?.ParentedDailyPrizes.Remove(this);
+        ParentChunk = null;
         Destroy();
     }
 }

@@ -20,7 +20,8 @@ public static class GameEntry
     public static void Boot(GameStartOptions o)
     {
         if (o == null) throw new ArgumentNullException(nameof(o));
-        Rng.Seed(o.Seed);
+        Rng.Seed(o.Seed ?? RunSeeds.FreshSeed());
+        RunSeeds.Configure(o.Seed);
         GameContent content;
         try
         {

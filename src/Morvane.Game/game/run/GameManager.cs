@@ -6,6 +6,7 @@ using Morvane.Core.Props;
 using Morvane.Core.World;
 using Morvane.Engine;
 using Morvane.Meta.Data;
+using Morvane.Meta.Economics;
 using Nolt.CameraCast;
 
 namespace Morvane.Core;
@@ -47,12 +48,15 @@ public sealed class GameManager : Behaviour
     public string secondTransitionName = "";
     public string bunkerTransitionName = "";
     public float doorDelay = 0.5f;
+    public readonly RatingCoefficients ratingCoefficients = new();
 
     private WorldGenerator? worldGenerator;
     private RunnerCharacter? runnerCharacter;
     private RunnerCameraPosition? runnerCameraPosition;
     private CastCameraController? castCameraController;
+    private Shop? shop;
     private GameStatistics gameStatistics = new();
+    private Func<bool>? _canSpawnMoreDailyPrizes;
     private bool deathSubscribed;
 
     private int currentRestartMultiplier = 1;
@@ -68,6 +72,8 @@ public sealed class GameManager : Behaviour
     public static RunnerCharacter? PlayerCharacter => instance?.runnerCharacter;
     public static RunnerCameraPosition? RunnerCameraPosition => instance?.runnerCameraPosition;
     public static GameStatistics? GameStatistics => instance?.gameStatistics;
+    public static Shop? Shop => instance?.shop;
+    public static RatingCoefficients? RatingCoefficients => instance?.ratingCoefficients;
     public static IReadOnlyList<Chunk>? GeneratedChunks => instance?.worldGenerator?.GeneratedChunks;
     public static float CurrentTrackWidth => instance?.worldGenerator?.CurrentTrackWidth ?? GameModeConstants.DEFAULT_TRACK_SIZE;
 
@@ -110,6 +116,7 @@ public sealed class GameManager : Behaviour
         secondTransitionName = s.secondTransitionName;
         bunkerTransitionName = s.bunkerTransitionName;
         doorDelay = s.doorDelay;
+        ratingCoefficients.CopyFrom(s.ratingCoefficients);
     }
 
     protected override void Awake()
@@ -129,13 +136,22 @@ public sealed class GameManager : Behaviour
         runnerCharacter = FindInScene<RunnerCharacter>(scene);
         runnerCameraPosition = FindInScene<RunnerCameraPosition>(scene);
         castCameraController = FindInScene<CastCameraController>(scene);
-        gameStatistics = new GameStatistics();
+        shop = FindInScene<Shop>(scene);
+        gameStatistics = new GameStatistics(ratingCoefficients);
+        // Daily prizes are placed only while there is a shop whose daily rewards still want some.
+        if (worldGenerator != null && shop != null && worldGenerator.CanSpawnMoreDailyPrizes == null)
+        {
+            _canSpawnMoreDailyPrizes = CanSpawnMoreDailyPrizes;
+            worldGenerator.CanSpawnMoreDailyPrizes = _canSpawnMoreDailyPrizes;
+        }
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
+
+    private bool CanSpawnMoreDailyPrizes() => shop != null && !shop.IsDestroyed && shop.DailyRewards.CanSpawnMoreDailyPrizes;
 
     private static T? FindInScene<T>(Scene? scene) where T : class
     {

@@ -9,5 +9,6 @@ public sealed class GameStartOptions
     public bool Headless;
     /// <summary>Let the autopilot start and play runs.</summary>
     public bool Bot;
-    public int Seed = 1;
+    /// <summary>The first run's seed; null draws a fresh seed for every run.</summary>
+    public int? Seed;
 }

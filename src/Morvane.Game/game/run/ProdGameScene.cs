@@ -28,6 +28,8 @@ public static class ProdGameScene
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
+        RunnerBoostersSetup.Attach(runner, content.Boosters, GameLayers.Mask(content.Boosters.coinLayers));
+        Morvane.Meta.Economics.Shop.Build(content.Shop);
         var pivot = BuildCameras(content, runner);
 
         var touch = new GameObject("TouchDetector").AddComponent<TouchDetector>();
@@ -41,6 +43,7 @@ public static class ProdGameScene
         var managerObject = new GameObject("GameManager");
         managerObject.AddComponent<GameManager>().Configure(content.Game);
         managerObject.AddComponent<RunScreens>().headless = options.Headless;
+        managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);

@@ -4,13 +4,16 @@ using Morvane.Core.Content;
 using Morvane.Engine;
 using Morvane.Engine.Input;
 using Morvane.Engine.Platform;
+using Nolt.Logger;
 
 namespace Morvane.Core;
 
 /// <summary>
 /// The plain screens of a run until the interface screens exist: a start prompt over the bunker,
 /// a pause line, and the game-over message that offers one free revival or the way back to the bunker.
-/// A tap (click) or Enter confirms; a swipe up (Space) revives; Escape pauses.
+/// A tap (click) or Enter confirms; a swipe up (Space) revives; Escape pauses. A run also pauses
+/// when the window loses focus or is minimised, and stays paused until the player goes on.
+/// The subscriptions end when the component is destroyed.
 /// </summary>
 public sealed class RunScreens : Behaviour
 {
@@ -28,6 +31,8 @@ public sealed class RunScreens : Behaviour
 
     private enum State { Menu, Starting, Running, Paused, Defeated }
 
+    private static readonly string[] StateNames = { "menu", "starting", "running", "paused", "game over" };
+
     private State state = State.Menu;
     private bool tapped;
     private bool swipedUp;
@@ -35,6 +40,8 @@ public sealed class RunScreens : Behaviour
     private Action<Vector2> _onTap = null!;
     private Action<SwipeData> _onSwipe = null!;
     private Action _onDied = null!;
+    private Action<bool> _onAppPaused = null!;
+    private bool _away;
 
     protected override void Awake()
     {
@@ -45,6 +52,8 @@ public sealed class RunScreens : Behaviour
             if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true;
         };
         _onDied = () => Show(State.Defeated);
+        _onAppPaused = away => _away = away;
+        Application.Paused += _onAppPaused;
         TouchDetector.TouchDetected += _onTap;
         TouchDetector.SwipeDetected += _onSwipe;
         GameManager.PlayerDied += _onDied;
@@ -52,6 +61,7 @@ public sealed class RunScreens : Behaviour
 
     protected override void OnDestroy()
     {
+        Application.Paused -= _onAppPaused;
         TouchDetector.TouchDetected -= _onTap;
         TouchDetector.SwipeDetected -= _onSwipe;
         GameManager.PlayerDied -= _onDied;
@@ -83,7 +93,9 @@ public sealed class RunScreens : Behaviour
                 break;
             case State.Running:
                 UpdateHud();
-                if (Input.GetKeyDown(Key.Escape) && !GameManager.IsPaused)
+                // Checked every frame rather than on the event alone: a run that starts (or a revival
+                // that lands) while the window is away pauses at once.
+                if ((_away || Input.GetKeyDown(Key.Escape)) && !GameManager.IsPaused)
                 {
                     GameManager.PauseGame();
                     Show(State.Paused);
@@ -123,8 +135,8 @@ public sealed class RunScreens : Behaviour
         _hudTimer = hudInterval;
         var stats = GameManager.GameStatistics;
         if (stats == null) return;
-        int metres = (int)stats.Distance;
-        int coins = stats.Coins + stats.Diamonds;
+        int metres = stats.IntDistancePassed;
+        int coins = stats.CoinsPicked + stats.DiamondsPicked;
         if (metres == _hudMetres && coins == _hudCoins) return;
         _hudMetres = metres;
         _hudCoins = coins;
@@ -159,6 +171,8 @@ public sealed class RunScreens : Behaviour
 
     private void Show(State next)
     {
+        // One line per change of screen: a play can be followed (and checked) from the log.
+        if (next != state || next == State.Menu) Log.Write("Run screen: " + StateNames[(int)next]);
         state = next;
         if (next == State.Menu)
         {
@@ -181,7 +195,7 @@ public sealed class RunScreens : Behaviour
                 ScreenMessages.Show(DetailId, Texts.pausedHelp.Current, 0.5f, 0.45f, 0.035f, 0xE0D0B0FF);
                 break;
             case State.Defeated:
-                int metres = (int)(GameManager.GameStatistics?.Distance ?? 0f);
+                int metres = GameManager.GameStatistics?.IntDistancePassed ?? 0;
                 ScreenMessages.Show(PromptId, string.Format(Texts.gameOver.Current, metres), 0.5f, 0.58f, 0.07f, 0xFF8060FF);
                 ScreenMessages.Show(DetailId, GameManager.CanRestartForAd
                     ? Texts.reviveHelp.Current

@@ -84,8 +84,30 @@ public sealed partial class RunnerCharacter : Behaviour
     public bool IsGrounded { get; private set; }
     public Vector3 GroundDirection { get; private set; } = Vector3.UnitZ;
     public bool IsDead { get; private set; }
-    public int NumberOfLives => numberOfLives;
-    public int MaxNumberOfLives => maxNumberOfLives;
+    /// <summary>Setting fewer lives while running is damage (<see cref="DamageTaken"/>); every write raises <see cref="HealthChanged"/>.</summary>
+    public int NumberOfLives
+    {
+        get => numberOfLives;
+        set
+        {
+            int old = numberOfLives;
+            numberOfLives = value;
+            if (value < old && IsRunning) DamageTaken?.Invoke();
+            HealthChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Setting a new maximum shifts the current lives by the same amount.</summary>
+    public int MaxNumberOfLives
+    {
+        get => maxNumberOfLives;
+        set
+        {
+            int old = maxNumberOfLives;
+            maxNumberOfLives = value;
+            NumberOfLives = value + numberOfLives - old;
+        }
+    }
     public float CurrentSpeed => runningSpeed + GameManager.DifficultyCoefficent * additionalRunningSpeed;
     public float BaseSpeed => runningSpeed;
     public bool IsAfterSwipe => Time.TimeSeconds < afterSwipeStartTime + afterSwipeDuration;

@@ -4,6 +4,7 @@ using Morvane.Core.Looks;
 using Morvane.Core.Props;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
+using Morvane.Engine.Rendering;
 
 namespace Morvane.Core.World;
 
@@ -18,11 +19,16 @@ public sealed class TrackTemplates
 
     public Dictionary<string, Template> Props { get; } = new();
     public Dictionary<string, Template> Chunks { get; } = new();
+    /// <summary>The flashes collected coins and diamonds leave behind.</summary>
+    public Template CoinShine { get; }
+    public Template DiamondShine { get; }
 
     public TrackTemplates(GameContent content, LookBuilder looks)
     {
         _content = content;
         _looks = looks;
+        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(1f, 0.86f, 0.45f), content.Boosters.shineDuration);
+        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.6f, 0.95f, 1f), content.Boosters.shineDuration);
         foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
         foreach (var v in content.Chunks.Values) Chunks[v.Name] = ChunkTemplate(v);
     }
@@ -176,6 +182,10 @@ public sealed class TrackTemplates
         TriggerVolume(go, p, GameLayers.Pickup);
         var c = go.AddComponent<Currency>();
         c.currencyType = p.kind == "diamond" ? Currency.CurrencyType.Diamond : Currency.CurrencyType.Coin;
+        var fx = _content.Boosters;
+        c.collectSounds = c.currencyType == Currency.CurrencyType.Diamond ? fx.diamondSounds : fx.coinSounds;
+        c.shineObject = c.currencyType == Currency.CurrencyType.Diamond ? DiamondShine : CoinShine;
+        c.shineDuration = fx.shineDuration;
         c.visual = _looks.Attach(go.Transform, p.look);
     }
 
@@ -184,14 +194,27 @@ public sealed class TrackTemplates
         TriggerVolume(go, p, GameLayers.Pickup);
         var b = go.AddComponent<PickUpBooster>();
         b.boosterKind = p.boosterKind;
+        b.boosterSound = p.boosterSound;
+        b.booster = CatalogueBooster(p);
         b.rotateSpeed = p.rotateSpeed;
         b.rotationObject = _looks.Attach(go.Transform, p.look);
+    }
+
+    /// <summary>The catalogue booster a pickup names; without a catalogue (some tests) the pickup only counts as found.</summary>
+    private static Character.Boosters.Booster? CatalogueBooster(PropRecord p)
+    {
+        var catalogue = Meta.MetaEntityManager.Instance;
+        if (catalogue == null) return null;
+        if (catalogue.BoosterData.TryGetValue(p.booster, out var booster)) return booster;
+        Debug.LogError("world/props.json: " + p.name + ".booster: no booster " + p.booster + " in catalogue/boosters.json");
+        return null;
     }
 
     private void BuildDailyPrize(GameObject go, PropRecord p)
     {
         TriggerVolume(go, p, GameLayers.Pickup);
         var d = go.AddComponent<DailyPrize>();
+        d.sound = _content.Boosters.dailyPrizeSound;
         d.rotateSpeed = p.rotateSpeed;
         d.visual = _looks.Attach(go.Transform, p.look);
     }

@@ -176,6 +176,9 @@ public sealed class WorldGenerator : Behaviour
     public void ResetChunks()
     {
         if (!dictionariesBuilt) BuildDictionaries();
+        // Every run's street is laid out from here, so its seed is drawn here and nowhere else:
+        // a run replayed with its logged seed then starts from the same random state.
+        RunSeeds.BeginRun();
         if (playerRotationCoroutine != null)
         {
             StopRoutine(playerRotationCoroutine);

@@ -33,7 +33,12 @@ public sealed class BoosterData : ISaveWritable
         else boosters.Add(booster.InfoID, new BoosterEntry(booster, amount));
     }
 
-    /// <summary>Takes one booster from the stock and sets it off; the booster panel only allows this while the count is above 0.</summary>
+    /// <summary>
+    /// Takes one booster from the stock and sets the catalogue booster itself off on the player's
+    /// runner: no copy and no timer, so it lasts until what it changed resets (the magnet and the
+    /// rates at the next fresh start, the shield when its invincibility ends). The booster panel
+    /// only allows this while the count is above 0.
+    /// </summary>
     public void UseBooster(Booster booster)
     {
         if (!boosters.TryGetValue(booster.InfoID, out var entry))
@@ -42,7 +47,7 @@ public sealed class BoosterData : ISaveWritable
             return;
         }
         entry.Count--;
-        entry.BoosterData.Activate();
+        entry.BoosterData.Activate(Morvane.Core.GameManager.PlayerCharacter);
     }
 
     public int BoosterCount(Booster booster) => BoosterCount(booster.InfoID);

@@ -13,10 +13,23 @@ public sealed class CastCameraController : Behaviour
     private readonly List<(string CameraName, CameraOperator Operator)> cameras = new();
     private readonly Dictionary<string, CameraOperator> camerasDictionary = new();
     private Routine? transitionRoutine;
+    private static CastCameraController? instance;
+
+    /// <summary>The scene's controller, or null when the scene has none.</summary>
+    public static CastCameraController? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
     public bool IsTransitioning => transitionRoutine != null && !transitionRoutine.IsDone;
 
-    protected override void Awake() => CollectCameras();
+    protected override void Awake()
+    {
+        instance = this;
+        CollectCameras();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void CollectCameras()
     {

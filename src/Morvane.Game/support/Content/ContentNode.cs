@@ -53,6 +53,7 @@ public readonly struct ContentNode
             if (System.Array.IndexOf(known, property.Name) < 0) Error(property.Name, "unknown field (known: " + string.Join(", ", known) + ")");
     }
 
+    /// <summary>A whole number within [min, max] (state both: every number of the designer data has bounds).</summary>
     public int Int(string name, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(name, fallback == null, out var v)) return fallback ?? 0;
@@ -63,12 +64,14 @@ public readonly struct ContentNode
         }
         if (result < min || result > max)
         {
-            Error(name, "must be " + Range(min, max) + ", not " + result);
+            Error(name, "value " + result.ToString(CultureInfo.InvariantCulture) + " must be in ["
+                + min.ToString(CultureInfo.InvariantCulture) + ", " + max.ToString(CultureInfo.InvariantCulture) + "]");
             return fallback ?? 0;
         }
         return result;
     }
 
+    /// <summary>A finite number within [min, max] (state both: every number of the designer data has bounds).</summary>
     public float Float(string name, float? fallback = null, float min = float.MinValue, float max = float.MaxValue)
     {
         if (!TryGet(name, fallback == null, out var v)) return fallback ?? 0f;
@@ -80,7 +83,7 @@ public readonly struct ContentNode
         float result = (float)d;
         if (result < min || result > max)
         {
-            Error(name, "must be " + Range(min, max) + ", not " + result.ToString(CultureInfo.InvariantCulture));
+            Error(name, "value " + Show(result) + " must be in [" + Show(min) + ", " + Show(max) + "]");
             return fallback ?? 0f;
         }
         return result;
@@ -272,15 +275,6 @@ public readonly struct ContentNode
     }
 
     private static string Show(float f) => f.ToString(CultureInfo.InvariantCulture);
-
-    private static string Range(double min, double max)
-    {
-        bool hasMin = min > int.MinValue && min > float.MinValue;
-        bool hasMax = max < int.MaxValue && max < float.MaxValue;
-        string lo = min.ToString(CultureInfo.InvariantCulture), hi = max.ToString(CultureInfo.InvariantCulture);
-        if (hasMin && hasMax) return "between " + lo + " and " + hi;
-        return hasMin ? "at least " + lo : "at most " + hi;
-    }
 
     internal static string Show(JsonElement v)
     {

@@ -1,6 +1,7 @@
 using Morvane.Meta;
 using Morvane.Meta.Data;
 using Nolt.LanguageSystem;
+using Morvane.Core.Character;
 
 namespace Morvane.Core.Character.Boosters;
 
@@ -62,13 +63,17 @@ public class Booster : IHasMetaID
         return copy;
     }
 
-    public void Activate() => OnActivation();
+    /// <summary>Sets the effect off. The runner is not used: effects reach it through the run manager.</summary>
+    public void Activate(RunnerCharacter? runner) => OnActivation();
 
-    public void Deactivate() => OnDeactivation();
+    public void Deactivate(RunnerCharacter? runner) => OnDeactivation();
 
     protected virtual void OnActivation() { }
 
     protected virtual void OnDeactivation() { }
+
+    /// <summary>Told about a revival while this copy runs (after the runner's lives were reset).</summary>
+    protected internal virtual void OnRunnerRevived() { }
 
     public override string ToString() => _name.EnglishText + " (" + ID + ")";
 }

@@ -19,6 +19,10 @@ public static class CatalogueLoader
     public const string AchievementsFile = "tasks/achievements.json";
     public const string DayTasksFile = "tasks/daytasks.json";
 
+    // Bounds of the catalogue's numbers, each given where its field is read below.
+    private const int MaxId = 99_999_999;
+    private const int MaxPrice = 10_000_000;
+
     /// <summary>The content folder next to the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -71,7 +75,7 @@ public static class CatalogueLoader
                 prizeCurrency = node.Enum<TaskInfo.PrizeType>("prizeCurrency"),
                 isEventTask = node.Bool("event", false),
             };
-            info.eventID = node.Int("eventId", info.isEventTask ? null : 0, min: 0);
+            info.eventID = node.Int("eventId", info.isEventTask ? null : 0, 0, MaxId);
             ReadTask(node, info, equipmentById, "icon", "active", "oneRun", "levels", "id", "type", "name", "description", "prizeCurrency", "event", "eventId");
             UniqueId(node, info.taskID, !dayTaskIds.Add(info.taskID));
             catalogue.dayTasks.Add(info);
@@ -117,15 +121,15 @@ public static class CatalogueLoader
         n.AllowOnly("id", "type", "name", "description", "icon", "preview", "rarity", "currency", "cost", "ownedByDefault");
         return new EquipmentInfo
         {
-            ID = n.Int("id", min: 1),
+            ID = n.Int("id", null, 1, MaxId),
             equipmentType = n.Enum<EquipmentInfo.EquipmentType>("type"),
             _name = n.Text("name"),
             description = n.Text("description"),
             _icon = n.String("icon"),
             previewObject = n.String("preview"),
-            rarity = n.Int("rarity", min: 0),
+            rarity = n.Int("rarity", null, 0, 10),
             type = n.Enum<Currency.CurrencyType>("currency"),
-            cost = n.Int("cost", min: 0),
+            cost = n.Int("cost", null, 0, MaxPrice),
             ownedByDefault = n.Bool("ownedByDefault", false),
         };
     }
@@ -149,15 +153,15 @@ public static class CatalogueLoader
                 break;
             case nameof(CoinsBoost):
                 n.AllowOnly(BoosterFields("coef"));
-                booster = new CoinsBoost { coef = n.Float("coef", min: 0.01f) };
+                booster = new CoinsBoost { coef = WholeRate(n, "coef") };
                 break;
             case nameof(RatingBoost):
                 n.AllowOnly(BoosterFields("coef"));
-                booster = new RatingBoost { coef = n.Float("coef", min: 0.01f) };
+                booster = new RatingBoost { coef = WholeRate(n, "coef") };
                 break;
             case nameof(HealthBoost):
                 n.AllowOnly(BoosterFields("amount"));
-                booster = new HealthBoost { amount = n.Int("amount", min: 1) };
+                booster = new HealthBoost { amount = n.Int("amount", null, 1, 10) };
                 break;
             case nameof(ShieldBooster):
                 n.AllowOnly(BoosterFields("material"));
@@ -166,7 +170,7 @@ public static class CatalogueLoader
             case nameof(WeaponBooster):
             {
                 n.AllowOnly(BoosterFields("rangeWeapon"));
-                int weaponId = n.Int("rangeWeapon", min: 1);
+                int weaponId = n.Int("rangeWeapon", null, 1, MaxId);
                 equipment.TryGetValue(weaponId, out var weapon);
                 if (weapon == null || weapon.equipmentType != EquipmentInfo.EquipmentType.RangeWeapon)
                     n.Error("rangeWeapon", "must be the ID of a RangeWeapon in " + EquipmentFile + ", not " + weaponId);
@@ -178,14 +182,27 @@ public static class CatalogueLoader
                     n.Error("kind", "must be one of CoinMagnet, CoinsBoost, HealthBoost, RatingBoost, ShieldBooster, WeaponBooster, not \"" + kind + "\"");
                 return null;
         }
-        booster.ID = n.Int("id", min: 1);
+        booster.ID = n.Int("id", null, 1, MaxId);
         booster._name = n.Text("name");
         booster._description = n.Text("description");
         booster.avatar = n.String("icon");
-        booster.price = n.Int("price", min: 0);
+        booster.price = n.Int("price", null, 0, MaxPrice);
         booster.durationType = n.Enum<Booster.DurationType>("durationType");
-        booster.duration = n.Float("duration", min: 0f);
+        booster.duration = n.Float("duration", null, 0f, 600f);
         return booster;
+    }
+
+    /// <summary>
+    /// Income rates are whole numbers: each multiplication is cut to an integer, so a fraction would
+    /// never switch back off exactly (1.5 turns rate 1 into 1 and then into 0).
+    /// </summary>
+    private static float WholeRate(ContentNode n, string field)
+    {
+        float v = n.Float(field, null, 1f, 100f);
+        if (v != MathF.Floor(v))
+            n.Error(field, "must be a whole number, not " + v.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ": income rates are integers, so a fraction is cut and the rate never returns to what it was");
+        return v;
     }
 
     private static string[] BoosterFields(params string[] own) =>
@@ -194,7 +211,7 @@ public static class CatalogueLoader
     private static void ReadTask(ContentNode n, TaskInfo info, Dictionary<int, EquipmentInfo> equipment, params string[] known)
     {
         n.AllowOnly(known);
-        info.taskID = n.Int("id", min: 1);
+        info.taskID = n.Int("id", null, 1, MaxId);
         info.taskType = n.Enum<TaskInfo.TaskType>("type");
         info._name = n.Text("name");
         info.description = n.Text("description");
@@ -210,7 +227,7 @@ public static class CatalogueLoader
         foreach (var level in nodes)
         {
             level.AllowOnly("target", "prize");
-            var data = new TaskLevelData(level.Int("target", min: 1), level.Int("prize", min: 0));
+            var data = new TaskLevelData(level.Int("target", null, 1, 1_000_000_000), level.Int("prize", null, 0, MaxPrice));
             // Achievement levels are thresholds of one lifetime counter, so they must rise.
             if (info is AchievementInfo && levels.Count > 0 && data.target <= previous)
                 level.Error("target", "must be higher than the level before (" + previous + ")");
