@@ -10,7 +10,7 @@ public sealed class FigureSettings
         public string name = "";
         /// <summary>Empty for a bone on the figure's root.</summary>
         public string parent = "";
-        public float[]? position;
+        [Range(-10, 10)] public float[]? position;
     }
 
     public sealed class Part

@@ -21,33 +21,33 @@ public sealed class RunnerAnimationSettings
     public string hitSpeed = "HitSpeed";
     public string damageRecieved = "Damage";
 
-    public float beforeHitDelay = 0.22f;
-    public float maxHitSpeed = 3f;
-    public float meleeLayerReleaseDelay = 0.55f;
-    public float rangeLayerReleaseDelay = 0.3f;
-    public float afterSlideLayerBlock = 0.3f;
-    public float swipeReleaseDelay = 0.15f;
-    public float layerBlendTime = 0.12f;
-    public float crossFade = 0.12f;
+    [Range(0.01, 2)] public float beforeHitDelay = 0.22f;
+    [Range(0.1, 20)] public float maxHitSpeed = 3f;
+    [Range(0, 5)] public float meleeLayerReleaseDelay = 0.55f;
+    [Range(0, 5)] public float rangeLayerReleaseDelay = 0.3f;
+    [Range(0, 5)] public float afterSlideLayerBlock = 0.3f;
+    [Range(0, 2)] public float swipeReleaseDelay = 0.15f;
+    [Range(0, 2)] public float layerBlendTime = 0.12f;
+    [Range(0, 1)] public float crossFade = 0.12f;
 
-    public float runCycle = 0.66f;
-    public float stride = 42f;
-    public float kneeBend = 70f;
-    public float armSwing = 48f;
-    public float elbowBend = 70f;
-    public float lean = 12f;
-    public float bob = 0.06f;
-    public float dodgeLean = 16f;
-    public float dodgeLength = 0.32f;
-    public float jumpLength = 0.75f;
-    public float tuck = 65f;
-    public float slideLean = 62f;
-    public float damageLength = 0.4f;
-    public float deathLength = 0.9f;
-    public float hitLength = 0.6f;
-    public float idleBreath = 0.015f;
-    public float shotLength = 0.16f;
-    public float aimFinishLength = 0.25f;
+    [Range(0.2, 3)] public float runCycle = 0.66f;
+    [Range(0, 90)] public float stride = 42f;
+    [Range(0, 150)] public float kneeBend = 70f;
+    [Range(0, 120)] public float armSwing = 48f;
+    [Range(0, 150)] public float elbowBend = 70f;
+    [Range(-45, 45)] public float lean = 12f;
+    [Range(0, 0.5)] public float bob = 0.06f;
+    [Range(0, 60)] public float dodgeLean = 16f;
+    [Range(0.05, 2)] public float dodgeLength = 0.32f;
+    [Range(0.1, 3)] public float jumpLength = 0.75f;
+    [Range(0, 150)] public float tuck = 65f;
+    [Range(0, 90)] public float slideLean = 62f;
+    [Range(0.05, 2)] public float damageLength = 0.4f;
+    [Range(0.1, 5)] public float deathLength = 0.9f;
+    [Range(0.1, 3)] public float hitLength = 0.6f;
+    [Range(0, 0.2)] public float idleBreath = 0.015f;
+    [Range(0.02, 1)] public float shotLength = 0.16f;
+    [Range(0.02, 2)] public float aimFinishLength = 0.25f;
     public string stepEvent = "Step";
     public string slideEvent = "Slide";
 
@@ -63,31 +63,5 @@ public sealed class RunnerAnimationSettings
             (nameof(stepEvent), stepEvent), (nameof(slideEvent), slideEvent),
         })
             if (string.IsNullOrEmpty(value)) c.Error(name, "must not be empty");
-        c.Within(nameof(beforeHitDelay), beforeHitDelay, 0.01f, 2f);
-        c.Within(nameof(maxHitSpeed), maxHitSpeed, 0.1f, 20f);
-        c.Within(nameof(meleeLayerReleaseDelay), meleeLayerReleaseDelay, 0f, 5f);
-        c.Within(nameof(rangeLayerReleaseDelay), rangeLayerReleaseDelay, 0f, 5f);
-        c.Within(nameof(afterSlideLayerBlock), afterSlideLayerBlock, 0f, 5f);
-        c.Within(nameof(swipeReleaseDelay), swipeReleaseDelay, 0f, 2f);
-        c.Within(nameof(layerBlendTime), layerBlendTime, 0f, 2f);
-        c.Within(nameof(crossFade), crossFade, 0f, 1f);
-        c.Within(nameof(runCycle), runCycle, 0.2f, 3f);
-        c.Within(nameof(stride), stride, 0f, 90f);
-        c.Within(nameof(kneeBend), kneeBend, 0f, 150f);
-        c.Within(nameof(armSwing), armSwing, 0f, 120f);
-        c.Within(nameof(elbowBend), elbowBend, 0f, 150f);
-        c.Within(nameof(lean), lean, -45f, 45f);
-        c.Within(nameof(bob), bob, 0f, 0.5f);
-        c.Within(nameof(dodgeLean), dodgeLean, 0f, 60f);
-        c.Within(nameof(dodgeLength), dodgeLength, 0.05f, 2f);
-        c.Within(nameof(jumpLength), jumpLength, 0.1f, 3f);
-        c.Within(nameof(tuck), tuck, 0f, 150f);
-        c.Within(nameof(slideLean), slideLean, 0f, 90f);
-        c.Within(nameof(damageLength), damageLength, 0.05f, 2f);
-        c.Within(nameof(deathLength), deathLength, 0.1f, 5f);
-        c.Within(nameof(hitLength), hitLength, 0.1f, 3f);
-        c.Within(nameof(idleBreath), idleBreath, 0f, 0.2f);
-        c.Within(nameof(shotLength), shotLength, 0.02f, 1f);
-        c.Within(nameof(aimFinishLength), aimFinishLength, 0.02f, 2f);
     }
 }

@@ -7,7 +7,7 @@ public sealed class SkinSettings
 {
     public sealed class SkinLook
     {
-        public int id;
+        [Range(1, 100000)] public int id;
         public string name = "";
         /// <summary>Colour name → "#RRGGBB", over runner/looks.json's palette.</summary>
         public Dictionary<string, string> colors = new();
