@@ -44,6 +44,7 @@ public static class Program
             Console.Error.WriteLine("Error: --equip: " + bad);
             return 2;
         }
+        Morvane.Meta.Equipment.EquipmentTrial.Pending = options.Equip;
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -70,8 +71,6 @@ public static class Program
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
-        MetaBoot.Start(ContentRoot);
-        Morvane.Meta.Equipment.EquipmentTrial.Apply(options.Equip);
         BootGame(options);
         host.Run(options.Seconds);
         Application.RaiseQuitting();
@@ -104,9 +103,11 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
-            MetaBoot.Start(ContentRoot);
-            Morvane.Meta.Equipment.EquipmentTrial.Apply(options.Equip);
-            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            if (options.UiGallery)
+            {
+                MetaBoot.Start(ContentRoot);
+                UiGallery.Build(GalleryStartScreen());
+            }
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
@@ -154,6 +155,7 @@ public static class Program
             Headless = options.Headless,
             Bot = options.Bot,
             Seed = options.Seed,
+            StartMeta = true,
         });
     }
 

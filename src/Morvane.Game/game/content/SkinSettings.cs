@@ -11,7 +11,7 @@ public sealed class SkinSettings
         public string name = "";
         /// <summary>Colour name → "#RRGGBB", over runner/looks.json's palette.</summary>
         public Dictionary<string, string> colors = new();
-        public FigureSettings.Part[] parts = System.Array.Empty<FigureSettings.Part>();
+        public RunnerFigureSettings.Part[] parts = System.Array.Empty<RunnerFigureSettings.Part>();
         public SkinSoundNames sounds = new();
     }
 
@@ -34,7 +34,7 @@ public sealed class SkinSettings
         return null;
     }
 
-    public void Validate(ContentNode c, FigureSettings figure, LookSettings looks)
+    public void Validate(ContentNode c, RunnerFigureSettings figure, LookSettings looks)
     {
         var ids = new HashSet<int>();
         for (int i = 0; i < skins.Length; i++)
@@ -45,7 +45,7 @@ public sealed class SkinSettings
             else if (!ids.Add(s.id)) n.Error("id", s.id + " is used twice");
             foreach (var (name, hex) in s.colors)
                 if (!LookSettings.TryParseHex(hex, out _)) n.Error("colors." + name, "'" + hex + "' is not a colour like #RRGGBB");
-            FigureSettings.ValidateParts(n, "parts", s.parts, looks, figure);
+            RunnerFigureSettings.ValidateParts(n, "parts", s.parts, looks, figure);
         }
     }
 }

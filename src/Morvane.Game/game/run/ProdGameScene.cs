@@ -76,6 +76,8 @@ public static class ProdGameScene
         go.AddComponent<CharacterPlayerController>().character = runner;
         RunnerBodyBuilder.Build(runner, content);
         go.SetActive(true);
+        RunnerDamageSetup.Attach(runner, content, null);
+        RunnerBodyBuilder.LinkDamage(runner);
         return runner;
     }
 
@@ -97,11 +99,7 @@ public static class ProdGameScene
         blink.Enabled = false;
         // The runner's hit callbacks: a jolt of the camera and a white flash.
         var shaker = shake.GetComponent<CameraController>()!;
-        runner.DamageTaken += () =>
-        {
-            shaker.Shake();
-            blink.Blink();
-        };
+        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit, shaker.Shake, blink.Blink);
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)

@@ -52,6 +52,26 @@ public static class RunnerBodyBuilder
         go.AddComponent<WeaponReport>().runner = runner;
     }
 
+    /// <summary>
+    /// Ties the body to the damage side once the runner has it: the invincibility blinks the skin in
+    /// view, the shield weapon starts it, and the weapons' hit pictures go on the hit effect.
+    /// </summary>
+    public static void LinkDamage(RunnerCharacter runner)
+    {
+        var equipment = runner.RunnerEquipment;
+        var inv = runner.FindCompanion<RunnerInvincibility>();
+        var effects = runner.FindCompanion<RunnerEffects>();
+        if (effects != null) runner.runnerHitEffects = new RunnerEffectsHitPicture(effects);
+        if (inv == null || equipment == null) return;
+        runner.weaponInvincibility = (duration, color) => inv.StartInvincibility(duration, color, null, true);
+        equipment.SkinShown += skin =>
+        {
+            inv.skinRenderers.Clear();
+            if (skin.skinRenderer != null) inv.skinRenderers.AddRange(skin.skinRenderer.Parts);
+            inv.RefreshSkin();
+        };
+    }
+
     private static EquipmentInfo? Catalogue(int id)
     {
         var c = MetaEntityManager.Instance;

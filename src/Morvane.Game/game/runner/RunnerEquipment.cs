@@ -22,6 +22,9 @@ public sealed class RunnerEquipment : RunnerComponent
     /// <summary>Raised after a skin change; never empty.</summary>
     public event Action<Skin> SkinChanged = _ => { };
 
+    /// <summary>After every skin is put on, also the quiet first one (the invincibility re-reads the skin's parts).</summary>
+    public event Action<Skin>? SkinShown;
+
     public Skin? CurrentSkin { get; private set; }
     public SkinRenderer? SkinRenderer { get; private set; }
     public Material? SkinMaterial { get; private set; }
@@ -85,6 +88,7 @@ public sealed class RunnerEquipment : RunnerComponent
         CurrentSkin = skin;
         SkinRenderer = skin.skinRenderer;
         SkinMaterial = skin.skinMaterial;
+        SkinShown?.Invoke(skin);
         if (!supressEventCall) SkinChanged(skin);
         RehangWeapons();
     }

@@ -20,7 +20,7 @@ public static class SkinFigureBuilder
         var palette = new Dictionary<string, string>(content.RunnerLooks.palette);
         foreach (var (name, hex) in look.colors) palette[name] = hex;
         var builder = new LookBuilder(new LookSettings { palette = palette, looks = content.RunnerLooks.looks });
-        var fig = content.Figure;
+        var fig = content.RunnerFigure;
 
         var root = new GameObject("Skin " + (look.name.Length > 0 ? look.name : look.id.ToString()), runner, true);
         var material = new Material(Shader.Lit, Color.White, "Skin " + look.name);
@@ -57,7 +57,7 @@ public static class SkinFigureBuilder
         return skin;
     }
 
-    private static void AddParts(FigureSettings.Part[] parts, Dictionary<string, Transform> bones, LookBuilder builder, SkinRenderer renderer)
+    private static void AddParts(RunnerFigureSettings.Part[] parts, Dictionary<string, Transform> bones, LookBuilder builder, SkinRenderer renderer)
     {
         foreach (var part in parts)
         {

@@ -9,6 +9,24 @@ namespace Morvane.Meta.Equipment;
 /// </summary>
 public static class EquipmentTrial
 {
+    private static IReadOnlyList<int> _pending = Array.Empty<int>();
+
+    static EquipmentTrial() => Nolt.Support.StaticState.Register(() => _pending = Array.Empty<int>());
+
+    /// <summary>What the boot puts on once the player's data is loaded (the host sets it from --equip).</summary>
+    public static IReadOnlyList<int> Pending
+    {
+        get => _pending;
+        set => _pending = value ?? Array.Empty<int>();
+    }
+
+    /// <summary>Applies <see cref="Pending"/>; a problem is logged (the host has checked the IDs already).</summary>
+    public static void ApplyPending()
+    {
+        var problem = Apply(_pending);
+        if (problem != null) Morvane.Engine.Debug.LogError("--equip: " + problem);
+    }
+
     /// <summary>The problem with the first ID that is not a piece of equipment of the catalogue, or null when all are.</summary>
     public static string? Check(MetaEntityManager catalogue, IReadOnlyList<int> ids)
     {
