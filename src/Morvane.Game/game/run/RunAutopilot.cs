@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane.Core.Character;
+using Morvane.Core.Character.Weapons;
 using Morvane.Core.Props;
 using Morvane.Core.World;
 using Morvane.Engine;
@@ -24,6 +25,7 @@ public sealed class RunAutopilot : Behaviour
     public float missFreeze = 0.6f;
 
     private float _cooldown;
+    private float _tapCooldown;
     private Chunk? _junction;
     private int _junctionLane;
     // Per lane (-1, 0, 1 at 0, 1, 2): the nearest thing to go round, and the nearest to jump or slide past.
@@ -40,6 +42,7 @@ public sealed class RunAutopilot : Behaviour
         // The menus, the defeat panel and the result are the menu autopilot's.
         if (!GameManager.IsInGame || GameManager.IsPaused) return;
         if (!runner.IsRunning || runner.MovementOverriden) return;
+        if (AutopilotWeaponTaps.Tap(runner, ref _tapCooldown, Time.DeltaTime)) return;
         _cooldown -= Time.DeltaTime;
         if (_cooldown > 0f) return;
         Drive(runner);

@@ -1,6 +1,7 @@
 using Morvane.Core;
 using Morvane.Core.Character;
 using Morvane.Core.Character.Boosters;
+using Morvane.Core.Character.Weapons;
 using Morvane.Engine.UI;
 
 namespace Morvane.UI;
@@ -69,22 +70,45 @@ public static class RunFigures
         _ => UiIcon.Star,
     };
 
-    // ---- weapons (none yet: the blocks stay hidden until a weapon reports in) ----------------------
+    // ---- weapons ----------------------------------------------------------------------------------
 
-    /// <summary>Whether a ranged weapon is equipped and ready, and its bullets.</summary>
-    public static bool HasRangedWeapon => RangedWeapon != null;
+    private static RunnerEquipment? _equipment;
+    private static RunnerCharacter? _equipmentOf;
 
-    public static int Bullets => RangedWeapon?.Bullets ?? 0;
+    private static RunnerEquipment? Equipment
+    {
+        get
+        {
+            var runner = GameManager.PlayerCharacter;
+            if (runner != _equipmentOf || (_equipment != null && _equipment.IsDestroyed))
+            {
+                _equipmentOf = runner;
+                _equipment = runner?.GetComponent<RunnerEquipment>();
+            }
+            return _equipment;
+        }
+    }
 
-    /// <summary>Whether the melee weapon has a skill that charges, and the charge (0..1).</summary>
-    public static bool HasMeleeSkill => MeleeSkill != null;
+    private static RangeWeapon? Ranged => Equipment?.CurrentRangeWeapon is { IsEquipped: true } w ? w : null;
 
-    public static float MeleeCharge => MeleeSkill?.Charge ?? 0f;
+    private static Weapon? Melee => Equipment?.CurrentMeleeWeapon is { IsEquipped: true, HasUiCounter: true } w ? w : null;
 
-    public static UiIcon MeleeIcon => UiIcon.Sword;
+    /// <summary>Whether a ranged weapon is equipped, and its bullets.</summary>
+    public static bool HasRangedWeapon => Ranged != null;
 
-    /// <summary>The weapons hook in here when they exist (set by the weapon code).</summary>
-    public static IRangedWeaponFigures? RangedWeapon { get; set; }
+    public static int Bullets => Ranged?.AvailableAmmo ?? 0;
 
-    public static IMeleeSkillFigures? MeleeSkill { get; set; }
+    /// <summary>Whether the melee weapon has a skill that charges, and the charge (0..1, full when the skill is ready).</summary>
+    public static bool HasMeleeSkill => Melee != null;
+
+    public static float MeleeCharge
+    {
+        get
+        {
+            var w = Melee;
+            if (w == null || w.ZombieCountToActivate <= 0) return 0f;
+            // The ring is the coloured charge itself, so it fills as the kills add up (not the dark cover that shrinks).
+            return Math.Clamp(w.CurrentZombieCounter / w.ZombieCountToActivate, 0f, 1f);
+        }
+    }
 }
