@@ -19,6 +19,7 @@ public sealed class GameContent
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
+    public ShadowSettings Shadows { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
@@ -39,6 +40,7 @@ public sealed class GameContent
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
+        c.Shadows = Read<ShadowSettings>(root, "world/shadows.json", problems, (v, k) => v.Validate(k, c.Looks, c.Layers)) ?? c.Shadows;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;

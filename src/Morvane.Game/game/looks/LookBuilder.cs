@@ -8,15 +8,21 @@ namespace Morvane.Core.Looks;
 /// <summary>
 /// Builds the low-poly looks of content/world/looks.json: each look becomes one vertex-coloured
 /// mesh (and one more for its glowing parts), made once and shared by every object that wears it.
+/// A look listed in content/world/shadows.json brings its soft blob shadow along.
 /// </summary>
 public sealed class LookBuilder
 {
     private readonly LookSettings _looks;
+    private readonly ShadowSettings? _shadows;
     private readonly Dictionary<string, (Mesh? Lit, Mesh? Glow)> _meshes = new();
     private readonly Material _lit = new(Shader.Lit, Color.White, "Look");
     private readonly Material _glow = new(Shader.Unlit, Color.White, "Look glow");
 
-    public LookBuilder(LookSettings looks) => _looks = looks;
+    public LookBuilder(LookSettings looks, ShadowSettings? shadows = null)
+    {
+        _looks = looks;
+        _shadows = shadows;
+    }
 
     public bool Has(string name) => _looks.looks.ContainsKey(name);
 
@@ -36,10 +42,22 @@ public sealed class LookBuilder
             var g = new GameObject(look + " glow", go.Transform, true);
             g.AddComponent(new MeshRenderer(glow, _glow));
         }
+        if (_shadows != null && _shadows.shadows.TryGetValue(look, out var shadow) && shadow != null) AddShadow(go, shadow);
         return go.Transform;
     }
 
     public Transform? Attach(Transform parent, string look) => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    private static void AddShadow(GameObject go, BlobShadowRecord s)
+    {
+        var b = go.AddComponent<BlobShadow>();
+        b.Radius = s.radius;
+        b.Opacity = s.opacity;
+        b.FadeHeight = s.fadeHeight;
+        b.ShrinkAtFadeHeight = s.shrinkAtFadeHeight;
+        b.RayStart = s.rayStart;
+        b.GroundMask = GameLayers.Mask(s.groundLayers);
+    }
 
     private (Mesh?, Mesh?) Meshes(string look)
     {

@@ -17,7 +17,7 @@ public static class ProdGameScene
 {
     public static void Build(GameContent content, GameStartOptions options)
     {
-        var looks = new LookBuilder(content.Looks);
+        var looks = new LookBuilder(content.Looks, content.Shadows);
         Physics.Gravity = new Vector3(0f, content.Runner.gravity, 0f);
         WorldGenerator.LevelLayerMask = GameLayers.GroundMask;
 
@@ -76,6 +76,8 @@ public static class ProdGameScene
         var motion = go.AddComponent<RunnerLookMotion>();
         motion.runner = runner;
         motion.look = looks.Attach(go.Transform, s.look);
+        motion.slideLook = looks.Attach(go.Transform, s.slideLook);
+        motion.slideLook?.GameObject.SetActive(false);
         go.SetActive(true);
         return runner;
     }

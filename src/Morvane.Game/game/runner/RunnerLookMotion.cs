@@ -5,12 +5,15 @@ namespace Morvane.Core.Character;
 
 /// <summary>
 /// Gives the runner's one-piece look some life until the animated figure exists: a running bob,
-/// a lean into lane switches, a slide on its back and a fall when it dies.
+/// a lean into lane switches, a slide and a fall when it dies. With a slide look the runner wears
+/// it while sliding (a pose that reads at a glance and stays under the bar it passes); without
+/// one the running look tips back.
 /// </summary>
 public sealed class RunnerLookMotion : Behaviour
 {
     public RunnerCharacter? runner;
     public Transform? look;
+    public Transform? slideLook;
     public float bobHeight = 0.07f;
     public float stepsPerMetre = 0.55f;
     public float leanDegrees = 12f;
@@ -34,13 +37,19 @@ public sealed class RunnerLookMotion : Behaviour
         float moved = new Vector2(p.X - _lastPosition.X, p.Z - _lastPosition.Z).Length();
         _lastPosition = p;
         float targetPitch = 0f, targetRoll = 0f, bob = 0f;
+        bool slidePose = slideLook != null && runner.IsSliding && !runner.IsDead;
+        if (slideLook != null && slideLook.GameObject.ActiveSelf != slidePose)
+        {
+            slideLook.GameObject.SetActive(slidePose);
+            look.GameObject.SetActive(!slidePose);
+        }
         if (runner.IsDead)
         {
             targetPitch = 85f;
         }
         else if (runner.IsSliding)
         {
-            targetPitch = slideDegrees;
+            if (!slidePose) targetPitch = slideDegrees;
         }
         else if (runner.IsRunning && runner.IsGrounded)
         {
@@ -62,7 +71,8 @@ public sealed class RunnerLookMotion : Behaviour
         float hip = runner.IsSliding || runner.IsDead ? 0.35f : 0f;
         var rotation = MathUtil.FromEulerDegrees(new Vector3(_pitch, 0f, _roll));
         var pivot = new Vector3(0f, hip, 0f);
-        look.LocalRotation = rotation;
-        look.LocalPosition = pivot - Vector3.Transform(pivot, rotation) + new Vector3(0f, bob, 0f);
+        var worn = slidePose ? slideLook! : look;
+        worn.LocalRotation = rotation;
+        worn.LocalPosition = pivot - Vector3.Transform(pivot, rotation) + new Vector3(0f, bob, 0f);
     }
 }
