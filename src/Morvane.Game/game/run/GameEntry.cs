@@ -26,6 +26,8 @@ public static class GameEntry
         try
         {
             content = GameContent.Load(o.ContentRoot);
+            var audio = Audio.AudioContentLoader.Load(o.ContentRoot);
+            Audio.GameAudio.Install(audio, Audio.SoundLibrary.Render(audio));
         }
         catch (ContentException ex)
         {

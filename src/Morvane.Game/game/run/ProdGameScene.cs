@@ -48,6 +48,7 @@ public static class ProdGameScene
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
+        Audio.AudioSceneSetup.Build();
         _ = pivot;
     }
 
