@@ -78,8 +78,9 @@ public static class ProdGameScene
         motion.runner = runner;
         motion.look = looks.Attach(go.Transform, s.look);
         motion.slideLook = looks.Attach(go.Transform, s.slideLook);
-        motion.slideLook?.GameObject.SetActive(false);
         go.SetActive(true);
+        // Put away only once awake, so its first slide builds nothing mid-run.
+        motion.slideLook?.GameObject.SetActive(false);
         return runner;
     }
 
