@@ -49,7 +49,6 @@ public static class Program
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
-        MetaBoot.Start(ContentRoot);
         BootGame(options);
         host.Run(options.Seconds);
         Application.RaiseQuitting();
@@ -82,8 +81,11 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
-            MetaBoot.Start(ContentRoot);
-            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            if (options.UiGallery)
+            {
+                MetaBoot.Start(ContentRoot);
+                UiGallery.Build(GalleryStartScreen());
+            }
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
@@ -131,6 +133,7 @@ public static class Program
             Headless = options.Headless,
             Bot = options.Bot,
             Seed = options.Seed,
+            StartMeta = true,
         });
     }
 

@@ -2,18 +2,20 @@ using Nolt.Content;
 namespace Morvane.Core.Content;
 
 /// <summary>
-/// content/world/shadows.json: the soft blob shadow under each look that has one, by look name.
-/// Every object that wears such a look (built from any template) gets the shadow with it.
+/// content/world/shadows.json: the soft blob shadow under each look or figure that has one, by
+/// its name. Every object that wears such a look or figure (built from any template) gets the
+/// shadow with it.
 /// </summary>
 public sealed class ShadowSettings
 {
     public Dictionary<string, BlobShadowRecord> shadows = new();
 
-    public void Validate(ContentNode c, LookSettings looks, LayerSettings layers)
+    public void Validate(ContentNode c, LookSettings looks, FigureSettings figures, LayerSettings layers)
     {
         foreach (var (look, s) in shadows)
         {
-            if (!looks.looks.ContainsKey(look)) c.Error("shadows." + look, "names no look in world/looks.json");
+            if (!looks.looks.ContainsKey(look) && !figures.figures.ContainsKey(look))
+                c.Error("shadows." + look, "names neither a look nor a figure");
             if (s == null) continue;
             foreach (var layer in s.groundLayers)
                 if (!layers.layers.ContainsKey(layer)) c.Error("shadows." + look + ".groundLayers", "names no layer: '" + layer + "'");

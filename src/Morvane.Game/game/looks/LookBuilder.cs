@@ -8,7 +8,8 @@ namespace Morvane.Core.Looks;
 /// <summary>
 /// Builds the low-poly looks of content/world/looks.json: each look becomes one vertex-coloured
 /// mesh (and one more for its glowing parts), made once and shared by every object that wears it.
-/// A look listed in content/world/shadows.json brings its soft blob shadow along.
+/// A look listed in content/world/shadows.json brings its soft blob shadow along (figures get theirs
+/// through <see cref="AddShadow"/>).
 /// </summary>
 public sealed class LookBuilder
 {
@@ -42,14 +43,16 @@ public sealed class LookBuilder
             var g = new GameObject(look + " glow", go.Transform, true);
             g.AddComponent(new MeshRenderer(glow, _glow));
         }
-        if (_shadows != null && _shadows.shadows.TryGetValue(look, out var shadow) && shadow != null) AddShadow(go, shadow);
+        AddShadow(go, look);
         return go.Transform;
     }
 
     public Transform? Attach(Transform parent, string look) => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
-    private static void AddShadow(GameObject go, BlobShadowRecord s)
+    /// <summary>Gives <paramref name="go"/> the blob shadow content/world/shadows.json names for <paramref name="name"/> (a look or a figure), if any.</summary>
+    public void AddShadow(GameObject go, string name)
     {
+        if (_shadows == null || !_shadows.shadows.TryGetValue(name, out var s) || s == null) return;
         var b = go.AddComponent<BlobShadow>();
         b.Radius = s.radius;
         b.Opacity = s.opacity;

@@ -81,6 +81,7 @@ public static class ProdGameScene
         go.SetActive(true);
         // Put away only once awake, so its first slide builds nothing mid-run.
         motion.slideLook?.GameObject.SetActive(false);
+        RunnerDamageSetup.Attach(runner, content, motion.look);
         return runner;
     }
 
@@ -102,11 +103,7 @@ public static class ProdGameScene
         blink.Enabled = false;
         // The runner's hit callbacks: a jolt of the camera and a white flash.
         var shaker = shake.GetComponent<CameraController>()!;
-        runner.DamageTaken += () =>
-        {
-            shaker.Shake();
-            blink.Blink();
-        };
+        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit, shaker.Shake, blink.Blink);
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)
