@@ -13,7 +13,7 @@ public sealed class SlidePoseTests
     public void ASlidingRunnerWearsASlidePoseThatStaysUnderEveryBarAndReadsAsAFigure()
     {
         RunTestWorld.Reset(21);
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         GameManager.StartGame();
         var runner = GameManager.PlayerCharacter!;
