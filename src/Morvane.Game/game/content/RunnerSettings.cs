@@ -39,8 +39,6 @@ public sealed class RunnerSettings
     [Range(0, 5)] public float stepOffset = 0.3f;
     [Range(0, 90)] public float slopeLimit = 50f;
     public string look = "runner";
-    /// <summary>The look worn while sliding (a figure sliding feet first, low enough for every bar); empty: the running look tips back.</summary>
-    public string slideLook = "";
     /// <summary>Vertical gravity of the world, units/s² (negative).</summary>
     [Range(-1000, -0.1)] public float gravity = -30f;
 

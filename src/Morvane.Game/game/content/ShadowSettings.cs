@@ -8,18 +8,25 @@ namespace Morvane.Core.Content;
 /// </summary>
 public sealed class ShadowSettings
 {
+    /// <summary>The runner's shadow, whatever skin it wears; null: none.</summary>
+    public BlobShadowRecord? runner;
     public Dictionary<string, BlobShadowRecord> shadows = new();
 
     public void Validate(ContentNode c, LookSettings looks, FigureSettings figures, LayerSettings layers)
     {
+        if (runner != null) CheckLayers(c, "runner.groundLayers", runner, layers);
         foreach (var (look, s) in shadows)
         {
             if (!looks.looks.ContainsKey(look) && !figures.figures.ContainsKey(look))
                 c.Error("shadows." + look, "names neither a look nor a figure");
-            if (s == null) continue;
-            foreach (var layer in s.groundLayers)
-                if (!layers.layers.ContainsKey(layer)) c.Error("shadows." + look + ".groundLayers", "names no layer: '" + layer + "'");
+            if (s != null) CheckLayers(c, "shadows." + look + ".groundLayers", s, layers);
         }
+    }
+
+    private static void CheckLayers(ContentNode c, string field, BlobShadowRecord s, LayerSettings layers)
+    {
+        foreach (var layer in s.groundLayers)
+            if (!layers.layers.ContainsKey(layer)) c.Error(field, "names no layer: '" + layer + "'");
     }
 }
 

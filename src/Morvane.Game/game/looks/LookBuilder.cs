@@ -52,7 +52,17 @@ public sealed class LookBuilder
     /// <summary>Gives <paramref name="go"/> the blob shadow content/world/shadows.json names for <paramref name="name"/> (a look or a figure), if any.</summary>
     public void AddShadow(GameObject go, string name)
     {
-        if (_shadows == null || !_shadows.shadows.TryGetValue(name, out var s) || s == null) return;
+        if (_shadows != null && _shadows.shadows.TryGetValue(name, out var s) && s != null) AddShadow(go, s);
+    }
+
+    /// <summary>Gives the runner's object its blob shadow, if content/world/shadows.json has one.</summary>
+    public void AddRunnerShadow(GameObject runner)
+    {
+        if (_shadows?.runner != null) AddShadow(runner, _shadows.runner);
+    }
+
+    private static void AddShadow(GameObject go, BlobShadowRecord s)
+    {
         var b = go.AddComponent<BlobShadow>();
         b.Radius = s.radius;
         b.Opacity = s.opacity;

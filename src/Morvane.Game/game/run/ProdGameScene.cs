@@ -74,14 +74,11 @@ public static class ProdGameScene
         runner.attachedCollider = capsule;
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
-        var motion = go.AddComponent<RunnerLookMotion>();
-        motion.runner = runner;
-        motion.look = looks.Attach(go.Transform, s.look);
-        motion.slideLook = looks.Attach(go.Transform, s.slideLook);
+        RunnerBodyBuilder.Build(runner, content);
+        looks.AddRunnerShadow(go);
         go.SetActive(true);
-        // Put away only once awake, so its first slide builds nothing mid-run.
-        motion.slideLook?.GameObject.SetActive(false);
-        RunnerDamageSetup.Attach(runner, content, motion.look);
+        RunnerDamageSetup.Attach(runner, content, null);
+        RunnerBodyBuilder.LinkDamage(runner);
         return runner;
     }
 
