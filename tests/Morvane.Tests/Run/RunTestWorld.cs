@@ -27,6 +27,9 @@ public static class RunTestWorld
         DoorsOpening.ResetStatics();
         MovingObstacle.ResetStatics();
         Enemy.ResetStatics();
+        Obstacle.ResetStatics();
+        PropSounds.ResetStatics();
+        EnemyStatistics.ResetStatics();
         Currency.ResetStatics();
         PickUpBooster.ResetStatics();
         DailyPrize.ResetStatics();
