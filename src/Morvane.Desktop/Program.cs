@@ -57,7 +57,8 @@ public static class Program
         var host = new HeadlessHost();
         using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
-        if (!MetaBoot.Start(ContentRoot))
+        // Broken designer data stops here, before anything reads or writes the save.
+        if (!MetaBoot.CheckContent(ContentRoot))
         {
             StopRecording();
             return RefusedContent();
@@ -110,8 +111,12 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
-            if (!MetaBoot.Start(ContentRoot)) return; // the problems stay on screen until the window closes
-            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            if (!MetaBoot.CheckContent(ContentRoot)) return; // the problems stay on screen until the window closes
+            if (options.UiGallery)
+            {
+                MetaBoot.Start(ContentRoot);
+                UiGallery.Build(GalleryStartScreen());
+            }
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
@@ -160,6 +165,7 @@ public static class Program
             Headless = options.Headless,
             Bot = options.Bot,
             Seed = options.Seed,
+            StartMeta = true,
         });
     }
 

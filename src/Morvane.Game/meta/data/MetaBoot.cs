@@ -36,7 +36,7 @@ public static class MetaBoot
         MetaEntityManager catalogue;
         try
         {
-            catalogue = CheckContent(contentRoot);
+            catalogue = ReadContent(contentRoot);
             ContentProblems = Array.Empty<string>();
         }
         catch (ContentException ex)
@@ -69,8 +69,33 @@ public static class MetaBoot
         return true;
     }
 
+    /// <summary>
+    /// Reads and checks every designer file; false when any has problems, which are then in
+    /// <see cref="ContentProblems"/>, the log and on screen. Hosts ask this before they start the
+    /// game, so that broken data never gets as far as the save.
+    /// </summary>
+    public static bool CheckContent(string contentRoot)
+    {
+        try
+        {
+            ReadContent(contentRoot);
+            ContentProblems = Array.Empty<string>();
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Refuse(ex.Errors);
+        }
+        catch (Exception ex)
+        {
+            Refuse(new[] { "the designer data could not be read: " + ex.Message });
+            Log.Write(ex);
+        }
+        return false;
+    }
+
     /// <summary>Reads every designer file (the catalogue, the run and world data, the sounds); throws <see cref="ContentException"/> listing every problem.</summary>
-    private static MetaEntityManager CheckContent(string contentRoot)
+    private static MetaEntityManager ReadContent(string contentRoot)
     {
         var problems = new List<string>();
         MetaEntityManager? catalogue = null;
