@@ -32,6 +32,7 @@ public static class RunTestWorld
         DailyPrize.ResetStatics();
         Morvane.Core.Character.Boosters.WeaponBooster.ResetStatics();
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
+        Nolt.CameraCast.CastCameraController.ResetStatics();
         WorldGenerator.ResetStatics();
         StaticState.ResetAll();
     }

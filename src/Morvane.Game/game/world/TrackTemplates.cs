@@ -27,8 +27,8 @@ public sealed class TrackTemplates
     {
         _content = content;
         _looks = looks;
-        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(1f, 0.86f, 0.45f), content.Boosters.shineDuration);
-        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.6f, 0.95f, 1f), content.Boosters.shineDuration);
+        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(0.85f, 0.62f, 0.2f), content.Boosters.shineDuration);
+        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.35f, 0.7f, 0.85f), content.Boosters.shineDuration);
         foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
         foreach (var v in content.Chunks.Values) Chunks[v.Name] = ChunkTemplate(v);
     }
