@@ -1,7 +1,8 @@
 """Plays the game in a real window with keys sent through the X server, as a person at the keyboard would.
 
 Each round: Enter starts a run, Escape pauses, Escape goes on, the runner (left alone) falls, and
-Enter leaves the game-over message for the bunker. The screens the game shows are read back from
+Enter leaves the game-over message for the bunker. In the first round the window also loses the
+keyboard focus mid-run: the run must pause, stay paused when the focus comes back, and go on with Escape. The screens the game shows are read back from
 its log ("Run screen: ..."), so a key the window library loses fails the round.
 
 Usage: python3 .ci/play_in_window.py GAME_DLL [--rounds N] [--shots DIR] [--size WxH]
@@ -74,6 +75,19 @@ def main():
             key_then("Escape", "paused")
             time.sleep(0.3)
             key_then("Escape", "running")
+            if i == 1:
+                window = subprocess.run(["xdotool", "getwindowfocus"], env=env, capture_output=True, text=True).stdout.strip()
+                before = len(screens())
+                # Focus to nobody (xdotool complains that it cannot read the focus back; the X server did it).
+                subprocess.run(["xdotool", "windowfocus", "0"], env=env, capture_output=True)
+                wait_for("paused", before, 10)
+                shot("focus-lost")
+                subprocess.run(["xdotool", "windowfocus", "--sync", window], env=env, check=True)
+                time.sleep(1.5)
+                if "running" in screens()[before:]:
+                    raise SystemExit("the run went on by itself when the focus came back")
+                key_then("Escape", "running")
+                print("round 1: losing the focus paused the run; it waited for Escape", flush=True)
             before = len(screens())
             wait_for("game over", before, 120)
             time.sleep(0.5)

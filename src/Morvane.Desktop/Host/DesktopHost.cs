@@ -33,6 +33,15 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Wall time of each whole frame, kept only for --frame-stats.</summary>
+    public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Milliseconds from the process start to the end of the first frame's buffer swap.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Called after the last fixed frame of a --frame-stats run, while the scene still stands.</summary>
+    public Action? AfterFixedFrames { get; set; }
+
     /// <summary>Mean and worst wall time of a whole frame (tick, drawing, buffer swap) after the first 30 frames.</summary>
     public double MeanFrameMs => _measuredFrames > 0 ? _frameMsTotal / _measuredFrames : 0;
     public double WorstFrameMs { get; private set; }
@@ -52,14 +61,15 @@ public sealed class DesktopHost : IDisposable
                 "No display to open a window on (DISPLAY is not set). Run with --headless to play without one, or under Xvfb: xvfb-run -a ...");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is opt-in: it is nearly free on a GPU but costs ~10 ms a frame on software GL.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Msaa ? ConfigFlags.Msaa4xHint : 0) | (_options.ScreenshotPath != null ? 0 : ConfigFlags.VSyncHint));
+        bool fixedFrames = _options.ScreenshotPath != null || _options.FrameStatsPath != null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Msaa ? ConfigFlags.Msaa4xHint : 0) | (fixedFrames ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_options.Width, _options.Height, "Morvane — Zombie Run");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(
                 "Cannot open a window (no display, or no OpenGL 3.3). Run with --headless to play without one, or under Xvfb: xvfb-run -a ...");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         // A screenshot run steps a fixed clock, so it need not wait for the display.
-        Raylib.SetTargetFPS(_options.ScreenshotPath != null ? 0 : 60);
+        Raylib.SetTargetFPS(fixedFrames ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Source = InputSource;
         foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -85,7 +95,8 @@ public sealed class DesktopHost : IDisposable
     {
         var loop = EngineLoop.Current;
         loop.InstallSyncContext();
-        bool screenshot = _options.ScreenshotPath != null;
+        bool screenshot = _options.ScreenshotPath != null || _options.FrameStatsPath != null;
+        bool stats = _options.FrameStatsPath != null;
         int exitCode = 0;
         while (true)
         {
@@ -100,6 +111,7 @@ public sealed class DesktopHost : IDisposable
                 _measuredFrames++;
                 if (ms > WorstFrameMs) WorstFrameMs = ms;
             }
+            if (stats && _frameStart != 0) FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
             _frameStart = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -118,11 +130,18 @@ public sealed class DesktopHost : IDisposable
             FramesRun++;
             if (screenshot && FramesRun >= _options.Frames)
             {
-                exitCode = SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
+                if (_options.ScreenshotPath != null) exitCode = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
                 Raylib.EndDrawing();
+                if (stats) FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
                 break;
             }
             Raylib.EndDrawing();
+            if (FramesRun == 1) FirstFrameMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        if (stats)
+        {
+            try { AfterFixedFrames?.Invoke(); }
+            catch (Exception ex) { Debug.LogException(ex, "Measuring the frame"); exitCode = 1; }
         }
         Application.RaiseQuitting();
         return exitCode;

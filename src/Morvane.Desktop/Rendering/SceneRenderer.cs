@@ -30,6 +30,9 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0; // rlgl's RL_CULL_FACE_FRONT
     private const int CullBack = 1;
+    private const string DissolveSuffix = " (dissolving)";
+    private static readonly int DissolveId = EngineShader.PropertyToID(EngineShader.DissolveProperty);
+    private static readonly int VerticalDissolveId = EngineShader.PropertyToID(EngineShader.VerticalDissolveProperty);
 
     private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
     private readonly List<ShaderProgram> _programList = new();
@@ -60,6 +63,11 @@ public sealed class SceneRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>Sums over every frame rendered so far, for averages.</summary>
+    public long TotalDrawCalls { get; private set; }
+    public long TotalTriangles { get; private set; }
+    public int FramesRendered { get; private set; }
+
     /// <summary>Renderers that survived the view test in the last frame.</summary>
     public int VisibleRenderers { get; private set; }
 
@@ -85,6 +93,10 @@ public sealed class SceneRenderer : IDisposable
         Add(EngineShader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface);
         Add(EngineShader.Transparent, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface);
         Add(EngineShader.Additive, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface);
+        _programs[EngineShader.Lit].Dissolving = Add(EngineShader.Lit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.LitDissolveFragment, false, false, surface);
+        _programs[EngineShader.Unlit].Dissolving = Add(EngineShader.Unlit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.UnlitDissolveFragment, false, false, surface);
+        _programs[EngineShader.Transparent].Dissolving = Add(EngineShader.Transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface);
+        _programs[EngineShader.Additive].Dissolving = Add(EngineShader.Additive + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.AdditiveDissolveFragment, true, true, surface);
         _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
             (EngineShader.ColorProperty, false, Vector4.One));
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
@@ -131,8 +143,18 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        DrainUploads(world);
         var post = cam.PostProcess;
-        if (post != null)
+        int outWidth = width, outHeight = height;
+        float scale = RenderSettings.RenderScale;
+        bool scaled = scale < 0.999f;
+        bool offscreen = post != null || scaled;
+        if (scaled)
+        {
+            width = Math.Max(1, (int)MathF.Round(width * scale));
+            height = Math.Max(1, (int)MathF.Round(height * scale));
+        }
+        if (offscreen)
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
@@ -153,19 +175,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         SetFrameUniforms(cam);
 
-        Collect(world, cam, aspect);
-        _opaque.Sort(OpaqueComparer);
-        _blended.Sort(BlendedComparer);
-
         SetCulling(true);
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
         SetBlend(BlendMode.Alpha);
-        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
-        DrawParticles(world, cam);
+        _drawing = true;
+        if (_floor != null)
+        {
+            DrawFloor();
+        }
+        else
+        {
+            Collect(world, cam, aspect);
+            _opaque.Sort(OpaqueComparer);
+            _blended.Sort(BlendedComparer);
+            for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+            DrawParticles(world, cam);
+        }
 
+        _drawing = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -175,18 +205,70 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
 
-        if (post != null)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
-            var program = ProgramFor(post.ShaderName, _screenFlash!);
-            Raylib.BeginShaderMode(program.Shader);
-            program.ApplyMaterial(post);
-            // Render textures are stored upside down.
-            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
-            Raylib.EndShaderMode();
+            if (post != null)
+            {
+                var program = ProgramFor(post.ShaderName, _screenFlash!);
+                Raylib.BeginShaderMode(program.Shader);
+                program.ApplyMaterial(post);
+            }
+            // One blit scales the world up to the window; render textures are stored upside down.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, outWidth, outHeight),
+                Vector2.Zero, 0f, RlColor.White);
+            if (post != null) Raylib.EndShaderMode();
             DrawCalls++;
         }
         Finish();
+    }
+
+    private EngineMesh? _floor;
+
+    /// <summary>
+    /// For the frame benchmark: merges every mesh the camera sees now into one world-space mesh and
+    /// from then on draws only that, with the lit shader, in one draw call. Its cost is the floor a
+    /// renderer of this scene cannot go below by merging alone. <see cref="EndMergedFloor"/> stops it.
+    /// </summary>
+    public void BeginMergedFloor(int width, int height)
+    {
+        var world = EngineLoop.Current.FindSystem<RenderWorld>();
+        var cam = world?.MainCamera;
+        if (world == null || cam == null) return;
+        Collect(world, cam, width / (float)Math.Max(1, height));
+        var builder = new MeshBuilder(1 << 16);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var items = pass == 0 ? _opaque : _blended;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var r = items[i].Renderer;
+                builder.AddMesh(r.Mesh!, r.Transform.LocalToWorld, items[i].Material.Color);
+            }
+        }
+        _opaque.Clear();
+        _blended.Clear();
+        _floor = builder.ToMesh("Merged floor");
+        GpuOf(_floor);
+    }
+
+    public void EndMergedFloor() => _floor = null;
+
+    private unsafe void DrawFloor()
+    {
+        var gpu = GpuOf(_floor!);
+        var program = _lit!;
+        program.ApplyMaterial(null);
+        _rlMaterial.Shader = program.Shader;
+        _rlMaterial.Maps[0].Texture = GpuOf(Texture.White);
+        _rlMaterial.Maps[0].Color = RlColor.White;
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        Triangles += gpu.Triangles;
+        VisibleRenderers = 1;
     }
 
     /// <summary>The window row (from the top) of the level horizon seen by <paramref name="cam"/>, clamped to the window.</summary>
@@ -201,6 +283,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void Finish()
     {
+        TotalDrawCalls += DrawCalls;
+        TotalTriangles += Triangles;
+        FramesRendered++;
         if (++_frame % 600 == 0) Sweep();
         _watch.Stop();
         LastFrameMs = _watch.Elapsed.TotalMilliseconds;
@@ -250,6 +335,8 @@ public sealed class SceneRenderer : IDisposable
             if (!Camera.IsVisible(_planes, b)) continue;
             var material = r.SharedMaterial;
             var program = ProgramFor(material.ShaderName, _lit!);
+            if (program.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
+                program = program.Dissolving;
             var item = new DrawItem
             {
                 Renderer = r,
@@ -356,6 +443,35 @@ public sealed class SceneRenderer : IDisposable
         return fallback;
     }
 
+    /// <summary>Meshes sent to the GPU in the middle of drawing (none had been asked for ahead), since the start.</summary>
+    public int LateUploads { get; private set; }
+
+    /// <summary>Meshes sent ahead of their first draw, since the start.</summary>
+    public int EarlyUploads { get; private set; }
+
+    /// <summary>Frames in which the renderer still sends everything pending at once: the loading.</summary>
+    private const int LoadingFrames = 3;
+
+    /// <summary>Time a frame after the loading may spend sending pending meshes.</summary>
+    private const double UploadBudgetMs = 0.75;
+
+    private bool _drawing;
+
+    private void DrainUploads(RenderWorld world)
+    {
+        var pending = world.PendingUploads;
+        if (pending.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        int sent = 0;
+        while (sent < pending.Count)
+        {
+            var mesh = pending[sent++];
+            if (mesh.NativeHandle == null) GpuOf(mesh);
+            if (_frame >= LoadingFrames && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
+        }
+        pending.RemoveRange(0, sent);
+    }
+
     private GpuMesh GpuOf(EngineMesh mesh)
     {
         if (mesh.NativeHandle is not GpuMesh gpu)
@@ -364,7 +480,15 @@ public sealed class SceneRenderer : IDisposable
             mesh.NativeHandle = gpu;
             _meshes.Add(gpu);
         }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        if (gpu.Version != mesh.Version)
+        {
+            if (!mesh.IsDynamic)
+            {
+                if (_drawing && _frame >= LoadingFrames) LateUploads++;
+                else EarlyUploads++;
+            }
+            gpu.Upload(mesh);
+        }
         return gpu;
     }
 
@@ -402,6 +526,7 @@ public sealed class SceneRenderer : IDisposable
         if (_targetWidth == width && _targetHeight == height && _target.Id != 0) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetWidth = width;
         _targetHeight = height;
     }

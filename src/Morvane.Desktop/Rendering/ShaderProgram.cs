@@ -63,6 +63,9 @@ internal sealed class ShaderProgram
     public bool Blended { get; }
     public bool Additive { get; }
 
+    /// <summary>The same program with the dissolve's discard, for materials while they dissolve.</summary>
+    public ShaderProgram? Dissolving { get; set; }
+
     public readonly int CameraPosition, CameraForward, LightDirection, LightColor, AmbientColor, RimStrength;
     public readonly int FogColor, FogStart, FogEnd, FogEnabled, UseTexture, AdditiveFlag;
 

@@ -4,8 +4,8 @@ namespace Morvane.Desktop.Rendering;
 /// Our GLSL 330 programs. Every world shader bends the world by the two curve globals the same
 /// way <see cref="Morvane.Engine.Rendering.WorldCurve"/> does, and fogs by distance to the camera.
 /// Front faces wind clockwise in our left-handed world, which GL counts as back faces: the
-/// renderer culls GL's front faces instead, and double-sided shading flips the normal when
-/// gl_FrontFacing is set.
+/// renderer culls GL's front faces instead, and double-sided shading takes the light of the
+/// turned-round normal when gl_FrontFacing is set.
 /// </summary>
 internal static class ShaderSources
 {
@@ -36,6 +36,17 @@ float fogAmount(float dist)
 }
 ";
 
+    // Light is worked out per vertex: on software GL the pixel shader is nearly the whole frame,
+    // and our flat-shaded low-poly faces look the same lit at their corners. Both sides are lit,
+    // since a double-sided face shows its back with the normal turned round; fog stays per pixel
+    // because a long road's few vertices would band it.
+    private const string LightUniforms = @"
+uniform vec3 _LightDirection;
+uniform vec3 _LightColor;
+uniform vec3 _AmbientColor;
+uniform float _RimStrength;
+";
+
     public const string MeshVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -45,18 +56,36 @@ uniform mat4 matModel;
 uniform mat4 matView;
 uniform mat4 matProjection;
 uniform mat4 matNormal;
-" + CurveUniforms + @"
+" + CurveUniforms + LightUniforms + @"
 out vec3 fragWorld;
-out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUv;
 out float fragDist;
+out vec3 fragLitFront;
+out vec3 fragAddFront;
+out vec3 fragLitBack;
+out vec3 fragAddBack;
+
+void light(vec3 n, vec3 toEye, out vec3 lit, out vec3 add)
+{
+    vec3 toLight = normalize(-_LightDirection);
+    // Wrapped diffuse: soft terminator for the painted low-poly look.
+    float diff = clamp((dot(n, toLight) + 0.35) / 1.35, 0.0, 1.0);
+    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * _RimStrength;
+    lit = _AmbientColor + _LightColor * diff;
+    add = _LightColor * rim * (0.4 + 0.6 * diff);
+}
+
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragWorld = world.xyz;
-    fragDist = length(world.xyz - _CameraPosition);
-    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    vec3 toCamera = _CameraPosition - world.xyz;
+    fragDist = length(toCamera);
+    vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    vec3 toEye = toCamera / max(fragDist, 0.0001);
+    light(n, toEye, fragLitFront, fragAddFront);
+    light(-n, toEye, fragLitBack, fragAddBack);
     fragColor = vertexColor;
     fragUv = vertexTexCoord;
     gl_Position = matProjection * matView * vec4(bendWorld(world.xyz), 1.0);
@@ -65,49 +94,30 @@ void main()
 
     private const string SurfaceUniforms = @"
 in vec3 fragWorld;
-in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragUv;
 in float fragDist;
+in vec3 fragLitFront;
+in vec3 fragAddFront;
+in vec3 fragLitBack;
+in vec3 fragAddBack;
 uniform sampler2D texture0;
 uniform vec4 _Color;
 uniform vec4 _Emission;
 uniform vec4 _BlinkingColor;
 uniform float _Blink;
-uniform float _Dissolve;
-uniform float _VerticalDissolve;
-uniform vec3 _LightDirection;
-uniform vec3 _LightColor;
-uniform vec3 _AmbientColor;
-uniform float _RimStrength;
-uniform vec3 _CameraPosition;
 out vec4 finalColor;
-
-float hash3(vec3 p)
-{
-    return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
-}
 
 vec4 surfaceBase()
 {
-    vec4 base = texture(texture0, fragUv) * fragColor * _Color;
-    // Dissolve eats the surface in small noisy cells; the vertical one in big blocks (a pixel-like break-up).
-    if (_Dissolve > 0.0 && hash3(floor(fragWorld * 7.0)) < _Dissolve) discard;
-    if (_VerticalDissolve > 0.0 && hash3(floor(fragWorld * 2.5) + 0.37) < _VerticalDissolve) discard;
-    return base;
+    return texture(texture0, fragUv) * fragColor * _Color;
 }
 
 vec3 shade(vec3 albedo)
 {
-    vec3 n = normalize(fragNormal);
-    if (gl_FrontFacing) n = -n; // only double-sided materials show GL's front faces (our back faces)
-    vec3 toLight = normalize(-_LightDirection);
-    // Wrapped diffuse: soft terminator for the painted low-poly look.
-    float diff = clamp((dot(n, toLight) + 0.35) / 1.35, 0.0, 1.0);
-    vec3 toEye = normalize(_CameraPosition - fragWorld);
-    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * _RimStrength;
-    vec3 c = albedo * (_AmbientColor + _LightColor * diff) + _LightColor * rim * (0.4 + 0.6 * diff);
-    return c;
+    // Only double-sided materials show GL's front faces (our back faces).
+    if (gl_FrontFacing) return albedo * fragLitBack + fragAddBack;
+    return albedo * fragLitFront + fragAddFront;
 }
 
 vec3 finish(vec3 c)
@@ -118,45 +128,74 @@ vec3 finish(vec3 c)
 }
 ";
 
-    public const string LitFragment = @"#version 330
-" + SurfaceUniforms + FogUniforms + @"
+    // Dissolving is rare (a prop breaking apart), and a discard anywhere in a shader stops the
+    // software rasteriser's early depth test for every pixel it draws, so only this variant has it.
+    private const string DissolveSurface = @"
+uniform float _Dissolve;
+uniform float _VerticalDissolve;
+
+float hash3(vec3 p)
+{
+    return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+}
+
+vec4 dissolvedBase()
+{
+    // Dissolve eats the surface in small noisy cells; the vertical one in big blocks (a pixel-like break-up).
+    if (_Dissolve > 0.0 && hash3(floor(fragWorld * 7.0)) < _Dissolve) discard;
+    if (_VerticalDissolve > 0.0 && hash3(floor(fragWorld * 2.5) + 0.37) < _VerticalDissolve) discard;
+    return surfaceBase();
+}
+";
+
+    private const string LitBody = @"
 void main()
 {
-    vec4 base = surfaceBase();
+    vec4 base = BASE();
     vec3 c = finish(shade(base.rgb));
     finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), 1.0);
 }
 ";
 
-    public const string TransparentFragment = @"#version 330
-" + SurfaceUniforms + FogUniforms + @"
+    private const string TransparentBody = @"
 void main()
 {
-    vec4 base = surfaceBase();
+    vec4 base = BASE();
     vec3 c = finish(shade(base.rgb));
     finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), base.a);
 }
 ";
 
-    public const string UnlitFragment = @"#version 330
-" + SurfaceUniforms + FogUniforms + @"
+    private const string UnlitBody = @"
 void main()
 {
-    vec4 base = surfaceBase();
+    vec4 base = BASE();
     vec3 c = finish(base.rgb);
     finalColor = vec4(mix(c, _FogColor, fogAmount(fragDist)), base.a);
 }
 ";
 
-    public const string AdditiveFragment = @"#version 330
-" + SurfaceUniforms + FogUniforms + @"
+    private const string AdditiveBody = @"
 void main()
 {
-    vec4 base = surfaceBase();
+    vec4 base = BASE();
     // Added light fades out in the fog instead of taking its colour.
     finalColor = vec4(finish(base.rgb) * base.a * (1.0 - fogAmount(fragDist)), 1.0);
 }
 ";
+
+    private static string Fragment(string body, bool dissolve)
+        => "#version 330\n" + SurfaceUniforms + FogUniforms + (dissolve ? DissolveSurface : "")
+            + body.Replace("BASE()", dissolve ? "dissolvedBase()" : "surfaceBase()");
+
+    public static readonly string LitFragment = Fragment(LitBody, false);
+    public static readonly string TransparentFragment = Fragment(TransparentBody, false);
+    public static readonly string UnlitFragment = Fragment(UnlitBody, false);
+    public static readonly string AdditiveFragment = Fragment(AdditiveBody, false);
+    public static readonly string LitDissolveFragment = Fragment(LitBody, true);
+    public static readonly string TransparentDissolveFragment = Fragment(TransparentBody, true);
+    public static readonly string UnlitDissolveFragment = Fragment(UnlitBody, true);
+    public static readonly string AdditiveDissolveFragment = Fragment(AdditiveBody, true);
 
     public const string ParticleVertex = @"#version 330
 in vec3 vertexPosition;
@@ -195,7 +234,6 @@ void main()
         float r = length(fragUv * 2.0 - 1.0);
         c.a *= 1.0 - smoothstep(0.35, 1.0, r);
     }
-    if (c.a < 0.004) discard;
     float f = fogAmount(fragDist);
     if (_Additive > 0.5) finalColor = vec4(c.rgb * c.a * (1.0 - f), 1.0);
     else finalColor = vec4(mix(c.rgb, _FogColor, f), c.a);

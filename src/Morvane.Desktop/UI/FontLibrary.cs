@@ -6,8 +6,8 @@ namespace Morvane.Desktop.UI;
 
 /// <summary>
 /// The interface font: a system font with Cyrillic glyphs, found from the setting (--font, then the
-/// MORVANE_FONT environment variable), fc-match, and the usual font folders of Linux, Windows and
-/// macOS; loaded for ASCII, Russian and a few symbols at a small and a large size. Without one it
+/// MORVANE_FONT environment variable), the usual font folders of Linux, Windows and macOS, then
+/// fc-match; loaded for ASCII, Russian and a few symbols at a small and a large size. Without one it
 /// says in one line what it searched and falls back to raylib's built-in font (Latin only).
 /// </summary>
 public sealed class FontLibrary : IDisposable
@@ -74,16 +74,18 @@ public sealed class FontLibrary : IDisposable
         if (!string.IsNullOrWhiteSpace(setting)) { tried.Add("--font " + setting); yield return setting; }
         var env = Environment.GetEnvironmentVariable("MORVANE_FONT");
         if (!string.IsNullOrWhiteSpace(env)) { tried.Add("MORVANE_FONT=" + env); yield return env; }
+        // A known font file is found without asking fc-match: starting that process costs a tenth
+        // of a second of every launch.
+        foreach (var p in KnownPaths)
+        {
+            tried.Add(p);
+            yield return p;
+        }
         if (!OperatingSystem.IsWindows())
         {
             tried.Add("fc-match");
             var fc = FcMatch();
             if (fc != null) yield return fc;
-        }
-        foreach (var p in KnownPaths)
-        {
-            tried.Add(p);
-            yield return p;
         }
     }
 

@@ -34,6 +34,7 @@ public sealed class EngineLoop
         Input.Screen.Reset();
         Platform.HostReport.Reset();
         Platform.ScreenMessages.Clear();
+        Platform.ScreenNotices.Reset();
         _current = new EngineLoop();
         return _current;
     }

@@ -14,13 +14,17 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Bot;
-    public int Seed = 1;
+    /// <summary>Null: every run draws a fresh seed.</summary>
+    public int? Seed;
     public bool UiGallery;
     public string? DumpSave;
     public string? FontPath;
     public bool ShowHelp;
     public bool TestScene;
     public bool Msaa;
+    public string? FrameStatsPath;
+    public float RenderScale = 1f;
+    public string? RecordAudioPath;
 
     public const string Usage =
         "Usage: Morvane.Desktop [options]\n" +
@@ -31,14 +35,17 @@ public sealed class HostOptions
         "  --seconds S              game seconds to run headless (default 60)\n" +
         "  --report FILE            write a JSON report of the headless run\n" +
         "  --bot                    let the autopilot play (also in the window, as a demo)\n" +
-        "  --seed K                 random seed (same seed, same run)\n" +
+        "  --seed K                 random seed (same seed, same runs; without it every run is new)\n" +
         "  --size WxH               window size (default 1280x720)\n" +
         "  --data-dir DIR           folder for the save file and the log\n" +
         "  --font FILE              a TTF/OTF font with Cyrillic glyphs\n" +
         "  --ui-gallery             show the interface toolkit's gallery\n" +
         "  --test-scene             show the renderer's test scene\n" +
         "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
-        "  --dump-save FILE         print a save file as JSON and exit\n";
+        "  --dump-save FILE         print a save file as JSON and exit\n" +
+        "  --frame-stats FILE       run --frames N frames on a fixed clock, write frame times as JSON, exit\n" +
+        "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n" +
+        "  --record-audio FILE      write the mixed sound of the session to FILE (16-bit stereo WAV)\n";
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -71,8 +78,9 @@ public sealed class HostOptions
                     { error = "--frames needs a positive whole number"; return null; }
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
                     break;
                 case "--size":
                     {
@@ -89,6 +97,12 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--font": o.FontPath = Next(); if (o.FontPath == null) { error = "--font needs a file"; return null; } break;
+                case "--frame-stats": o.FrameStatsPath = Next(); if (o.FrameStatsPath == null) { error = "--frame-stats needs a file"; return null; } break;
+                case "--render-scale":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.RenderScale) || !(o.RenderScale >= 0.5f && o.RenderScale <= 1f))
+                    { error = "--render-scale needs a number from 0.5 to 1"; return null; }
+                    break;
+                case "--record-audio": o.RecordAudioPath = Next(); if (o.RecordAudioPath == null) { error = "--record-audio needs a file"; return null; } break;
                 case "--dump-save": o.DumpSave = Next(); if (o.DumpSave == null) { error = "--dump-save needs a file"; return null; } break;
                 default:
                     error = "unknown option '" + a + "'";

@@ -24,6 +24,22 @@ public sealed class RenderWorld : IEngineSystem
         if (r.WorldIndex >= 0) return;
         r.WorldIndex = _renderers.Count;
         _renderers.Add(r);
+        if (r.Mesh is { NativeHandle: null } m) _pendingUploads.Add(m);
+    }
+
+    private readonly List<Mesh> _pendingUploads = new(256);
+
+    /// <summary>
+    /// Meshes that joined the scene (or were asked for) before the GPU has a copy of them. The
+    /// renderer sends them at the start of a frame, all at once while loading and a few a frame
+    /// afterwards, so that no draw has to stop for an upload.
+    /// </summary>
+    public List<Mesh> PendingUploads => _pendingUploads;
+
+    /// <summary>Asks for <paramref name="mesh"/> to reach the GPU before it is first drawn (a mesh swapped into a renderer later).</summary>
+    public void RequestUpload(Mesh mesh)
+    {
+        if (mesh.NativeHandle == null) _pendingUploads.Add(mesh);
     }
 
     internal void Remove(MeshRenderer r)

@@ -16,6 +16,7 @@ public class HostOptionsTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("d", o.DataDir);
+        Assert.Equal("s.wav", HostOptions.Parse(new[] { "--record-audio", "s.wav" }, out _)!.RecordAudioPath);
     }
 
     [Theory]
@@ -26,10 +27,29 @@ public class HostOptionsTests
     [InlineData("--size", "1280")]
     [InlineData("--size", "10x10")]
     [InlineData("--report")]
+    [InlineData("--record-audio")]
     [InlineData("--what")]
+    [InlineData("--render-scale", "0.4")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--frame-stats")]
     public void RejectsBadArgumentsWithAMessage(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var err));
         Assert.False(string.IsNullOrEmpty(err));
     }
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("1", 1f)]
+    public void ReadsTheRenderScale(string value, float expected)
+    {
+        var o = HostOptions.Parse(new[] { "--render-scale", value }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal(expected, o.RenderScale);
+    }
+
+    [Fact]
+    public void RenderScaleDefaultsToFullResolution() => Assert.Equal(1f, HostOptions.Parse(System.Array.Empty<string>(), out _)!.RenderScale);
 }

@@ -34,7 +34,7 @@ public sealed class RunScreensTests
         LanguageManager.CurrentLanguage = LanguageEnum.Russian;
         var keys = new Keys();
         Input.Source = keys;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         Assert.Equal("нажмите или Enter, чтобы бежать", ScreenMessages.Lines.First(l => l.Id == RunScreens.PromptId).Text);
         Press(keys, Key.Enter);
@@ -51,7 +51,7 @@ public sealed class RunScreensTests
         LanguageManager.CurrentLanguage = LanguageEnum.English;
         var keys = new Keys();
         Input.Source = keys;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         Assert.True(ScreenMessages.IsShown(RunScreens.PromptId));
         Assert.False(GameManager.IsInGame);
@@ -93,5 +93,43 @@ public sealed class RunScreensTests
         Assert.True(ScreenMessages.IsShown(RunScreens.PromptId));
         Assert.Equal(0f, GameManager.DifficultyCoefficent);
         Assert.InRange(runner.Transform.Position.Z, 0.5f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(false)] // the window loses focus during the run
+    [InlineData(true)]  // it is already away when the runner leaves the bunker
+    public void ARunPausesWhenTheWindowGoesAwayAndWaitsForThePlayer(bool awayBeforeTheRun)
+    {
+        RunTestWorld.Reset(21);
+        LanguageManager.CurrentLanguage = LanguageEnum.English;
+        var keys = new Keys();
+        Input.Source = keys;
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        TestWorld.Step(2);
+        Press(keys, Key.Enter);
+        var runner = GameManager.PlayerCharacter!;
+        if (awayBeforeTheRun) Application.RaisePaused(true);
+        Assert.True(TrackFixture.StepUntil(() => runner.IsRunning, 5f));
+        TestWorld.Step(2);
+        if (!awayBeforeTheRun)
+        {
+            Assert.False(GameManager.IsPaused);
+            Application.RaisePaused(true);
+            TestWorld.Step(1);
+        }
+        Assert.True(GameManager.IsPaused);
+        Assert.Equal("paused", ScreenMessages.Lines.First(l => l.Id == RunScreens.PromptId).Text);
+
+        Application.RaisePaused(false); // back: the run still waits for the player
+        var z = runner.Transform.Position;
+        TestWorld.Run(1f);
+        Assert.True(GameManager.IsPaused);
+        Assert.Equal(z, runner.Transform.Position);
+        Assert.False(runner.IsDead);
+
+        Press(keys, Key.Escape);
+        Assert.False(GameManager.IsPaused);
+        TestWorld.Run(0.3f);
+        Assert.NotEqual(z, runner.Transform.Position);
     }
 }

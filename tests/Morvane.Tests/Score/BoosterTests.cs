@@ -76,10 +76,11 @@ public sealed class BoosterTests
         var (runner, boosters) = Running();
         int activations = 0;
         boosters.BoosterActivated += (_, _) => activations++;
+        int lives = runner.NumberOfLives;
         boosters.Activate(OneTimeLife);
-        Assert.Equal(2, runner.NumberOfLives);
+        Assert.Equal(lives + 1, runner.NumberOfLives);
         TestWorld.Run(5f);
-        Assert.Equal((0, 2), (activations, runner.NumberOfLives));
+        Assert.Equal((0, lives + 1), (activations, runner.NumberOfLives));
         Assert.Empty(boosters.ActiveBoosters);
     }
 
@@ -91,7 +92,7 @@ public sealed class BoosterTests
         runner.DamageTaken += () => damage++;
         runner.Died += () => deaths++;
         boosters.Activate(TimedLife);
-        runner.NumberOfLives -= 1; // a hit takes the default life; the boost's life is the last
+        runner.NumberOfLives = 1; // hits took the runner's own lives; the boost's life is the last
         TestWorld.Run(2.2f);
         Assert.Equal((2, 1), (damage, deaths));
     }

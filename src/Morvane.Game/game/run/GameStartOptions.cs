@@ -9,5 +9,8 @@ public sealed class GameStartOptions
     public bool Headless;
     /// <summary>Let the autopilot start and play runs.</summary>
     public bool Bot;
-    public int Seed = 1;
+    /// <summary>The first run's seed; null draws a fresh seed for every run.</summary>
+    public int? Seed;
+    /// <summary>The boot builds the catalogue and loads the player's save (the real game; tests of the run alone leave it off).</summary>
+    public bool StartMeta;
 }

@@ -11,7 +11,9 @@ namespace Morvane.Core;
 /// <summary>
 /// The plain screens of a run until the interface screens exist: a start prompt over the bunker,
 /// a pause line, and the game-over message that offers one free revival or the way back to the bunker.
-/// A tap (click) or Enter confirms; a swipe up (Space) revives; Escape pauses.
+/// A tap (click) or Enter confirms; a swipe up (Space) revives; Escape pauses. A run also pauses
+/// when the window loses focus or is minimised, and stays paused until the player goes on.
+/// The subscriptions end when the component is destroyed.
 /// </summary>
 public sealed class RunScreens : Behaviour
 {
@@ -38,6 +40,8 @@ public sealed class RunScreens : Behaviour
     private Action<Vector2> _onTap = null!;
     private Action<SwipeData> _onSwipe = null!;
     private Action _onDied = null!;
+    private Action<bool> _onAppPaused = null!;
+    private bool _away;
 
     protected override void Awake()
     {
@@ -48,6 +52,8 @@ public sealed class RunScreens : Behaviour
             if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true;
         };
         _onDied = () => Show(State.Defeated);
+        _onAppPaused = away => _away = away;
+        Application.Paused += _onAppPaused;
         TouchDetector.TouchDetected += _onTap;
         TouchDetector.SwipeDetected += _onSwipe;
         GameManager.PlayerDied += _onDied;
@@ -55,6 +61,7 @@ public sealed class RunScreens : Behaviour
 
     protected override void OnDestroy()
     {
+        Application.Paused -= _onAppPaused;
         TouchDetector.TouchDetected -= _onTap;
         TouchDetector.SwipeDetected -= _onSwipe;
         GameManager.PlayerDied -= _onDied;
@@ -86,7 +93,9 @@ public sealed class RunScreens : Behaviour
                 break;
             case State.Running:
                 UpdateHud();
-                if (Input.GetKeyDown(Key.Escape) && !GameManager.IsPaused)
+                // Checked every frame rather than on the event alone: a run that starts (or a revival
+                // that lands) while the window is away pauses at once.
+                if ((_away || Input.GetKeyDown(Key.Escape)) && !GameManager.IsPaused)
                 {
                     GameManager.PauseGame();
                     Show(State.Paused);

@@ -176,6 +176,9 @@ public sealed class WorldGenerator : Behaviour
     public void ResetChunks()
     {
         if (!dictionariesBuilt) BuildDictionaries();
+        // Every run's street is laid out from here, so its seed is drawn here and nowhere else:
+        // a run replayed with its logged seed then starts from the same random state.
+        RunSeeds.BeginRun();
         if (playerRotationCoroutine != null)
         {
             StopRoutine(playerRotationCoroutine);
@@ -357,6 +360,14 @@ public sealed class WorldGenerator : Behaviour
         // to the pool and may be handed out again elsewhere.
         var dyn = chunk.ParentedDynamicObstacles;
         for (int i = 0; i < dyn.Count; i++) dynamicObstaclesWaitList.Remove(dyn[i]);
+        // Its own pending points go with it: the copy is handed out again elsewhere, and a point left
+        // behind would build from the new copy's place and feed its booster rule the old followers.
+        for (int i = chunksToSpawn.Count - 1; i >= 0; i--)
+        {
+            if (chunksToSpawn[i].ParentChunk != chunk) continue;
+            spentSpawnEntries.Push(chunksToSpawn[i]);
+            chunksToSpawn.RemoveAt(i);
+        }
         chunk.DestoryParentedProps();
         GameManager.PlayerCharacter?.ForgetChunk(chunk);
         chunk.Destroy();

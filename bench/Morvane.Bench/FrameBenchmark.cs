@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Morvane.Bench;
+
+/// <summary>
+/// The windowed game's frame: builds the desktop game in Release, runs it for a fixed number of
+/// frames on a fixed 60 Hz clock with the autopilot playing a seeded run (menus included), and
+/// prints the median, p95 and worst frame, the draw calls and triangles, the time to the first
+/// frame, and, measured in the same run, the floor: the scene of the last frame merged into one
+/// mesh and drawn alone. Without a display it runs under xvfb-run at the window size.
+/// Arguments: [frames=1800] [seed=3] [render-scale=1] [WxH=1280x720].
+/// </summary>
+public sealed class FrameBenchmark : IBenchmark
+{
+    public string Name => "frame";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1800;
+        int seed = args.Length > 1 && int.TryParse(args[1], out var k) ? k : 3;
+        string scale = args.Length > 2 ? args[2] : "1";
+        string size = args.Length > 3 ? args[3] : "1280x720";
+        var root = FindRoot();
+        if (root == null) { Console.Error.WriteLine("Cannot find Morvane.sln above " + AppContext.BaseDirectory); return; }
+        var project = Path.Combine(root, "src", "Morvane.Desktop");
+        // Published as players get it: Release, compiled ahead of time.
+        var output = Path.Combine(Path.GetTempPath(), "morvane-frame-build");
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        if (Exec("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-o", output, "-nologo", "-v", "q" }, null) != 0)
+        {
+            Console.Error.WriteLine("The Release publish failed.");
+            return;
+        }
+        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Morvane.Desktop.exe" : "Morvane.Desktop");
+        var stats = Path.Combine(Path.GetTempPath(), "morvane-frame-" + Environment.ProcessId + ".json");
+        var data = Path.Combine(Path.GetTempPath(), "morvane-frame-data-" + Environment.ProcessId);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var gameArgs = new List<string>
+        {
+            "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--frame-stats", stats, "--data-dir", data, "--size", size, "--render-scale", scale,
+        };
+        string file = exe;
+        if (!OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            var wh = size.Split('x');
+            gameArgs.InsertRange(0, new[] { "-a", "-s", "-screen 0 " + wh[0] + "x" + wh[1] + "x24", exe });
+            file = "xvfb-run";
+        }
+        if (Exec(file, gameArgs, null) != 0 || !File.Exists(stats))
+        {
+            Console.Error.WriteLine("The game did not finish its frames (is xvfb-run installed?).");
+            return;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        var r = doc.RootElement;
+        var all = Read(r.GetProperty("frames"));
+        var floor = Read(r.GetProperty("floorFrames"));
+        // The first second is the loading and the menus' first layout; the run proper is what we budget.
+        var run = all.Skip(Math.Min(60, all.Count / 4)).ToList();
+        double median = Percentile(run, 0.5), floorMedian = Percentile(floor.Skip(30).ToList(), 0.5);
+        Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames");
+        Console.WriteLine($"first frame after launch (the loading frame): {r.GetProperty("firstFrameMs").GetDouble():F0} ms; first game frame: {r.GetProperty("firstGameFrameMs").GetDouble():F0} ms");
+        Console.WriteLine($"frame (after the first {all.Count - run.Count}): median {median:F2} ms, p95 {Percentile(run, 0.95):F2} ms, worst {run.Max():F2} ms ({run.Max() / median:F2}x the median)");
+        Console.WriteLine($"draw calls: mean {r.GetProperty("meanDrawCalls")}, last {r.GetProperty("lastDrawCalls")}; triangles: mean {r.GetProperty("meanTriangles")}, last {r.GetProperty("lastTriangles")}");
+        Console.WriteLine($"meshes sent to the GPU ahead of drawing: {r.GetProperty("earlyUploads")}; in the middle of a frame's drawing after the loading: {r.GetProperty("lateUploads")}");
+        Console.WriteLine($"merged floor of the last frame ({r.GetProperty("floorTriangles")} triangles, 1 mesh): median {floorMedian:F2} ms; game median / floor = {median / floorMedian:F2}");
+        var worst = all.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(8).Select(x => $"#{x.i} {x.ms:F1}");
+        Console.WriteLine("worst frames: " + string.Join(", ", worst));
+        if (Environment.GetEnvironmentVariable("MORVANE_KEEP_FRAME_STATS") == null) File.Delete(stats);
+        else Console.WriteLine("frame stats kept in " + stats);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    private static List<double> Read(JsonElement a)
+    {
+        var list = new List<double>(a.GetArrayLength());
+        foreach (var e in a.EnumerateArray()) list.Add(e.GetDouble());
+        return list;
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    private static int Exec(string file, IEnumerable<string> args, string? dir)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (dir != null) psi.WorkingDirectory = dir;
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null && !e.Data.Contains("AUDIO")) Console.Error.WriteLine("  " + e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    private static string? FindRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Morvane.sln"))) dir = dir.Parent;
+        return dir?.FullName;
+    }
+}
