@@ -38,6 +38,10 @@ public static class RunTestWorld
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
         Nolt.CameraCast.CastCameraController.ResetStatics();
         WorldGenerator.ResetStatics();
+        Morvane.Core.Character.Weapons.Weapon.ResetStatics();
+        Morvane.Core.Character.Weapons.Bullet.ResetStatics();
+        Morvane.Core.Character.Weapons.ScytheSoul.ResetStatics();
+        Morvane.Core.Character.Weapons.Shield.ResetStatics();
         StaticState.ResetAll();
     }
 
