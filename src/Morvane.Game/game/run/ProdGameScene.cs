@@ -12,12 +12,12 @@ using Nolt.CameraCast;
 
 namespace Morvane.Core;
 
-/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the plain run screens.</summary>
+/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the screens.</summary>
 public static class ProdGameScene
 {
     public static void Build(GameContent content, GameStartOptions options)
     {
-        var looks = new LookBuilder(content.Looks);
+        var looks = new LookBuilder(content.Looks, content.Shadows);
         Physics.Gravity = new Vector3(0f, content.Runner.gravity, 0f);
         WorldGenerator.LevelLayerMask = GameLayers.GroundMask;
 
@@ -42,7 +42,7 @@ public static class ProdGameScene
 
         var managerObject = new GameObject("GameManager");
         managerObject.AddComponent<GameManager>().Configure(content.Game);
-        managerObject.AddComponent<RunScreens>().headless = options.Headless;
+        Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
@@ -75,11 +75,11 @@ public static class ProdGameScene
         runner.attachedCollider = capsule;
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
-        var motion = go.AddComponent<RunnerLookMotion>();
-        motion.runner = runner;
-        motion.look = looks.Attach(go.Transform, s.look);
+        RunnerBodyBuilder.Build(runner, content);
+        looks.AddRunnerShadow(go);
         go.SetActive(true);
-        RunnerDamageSetup.Attach(runner, content, motion.look);
+        RunnerDamageSetup.Attach(runner, content, null);
+        RunnerBodyBuilder.LinkDamage(runner);
         return runner;
     }
 

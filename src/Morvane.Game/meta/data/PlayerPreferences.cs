@@ -33,7 +33,11 @@ public sealed class PlayerPreferences
     {
         current = null;
         Changed = null;
+        Loaded = false;
     });
+
+    /// <summary>Whether this session read the player's file (the real game always does; tests of the run alone do not).</summary>
+    public static bool Loaded { get; private set; }
 
     /// <summary>The choices in force (the defaults until <see cref="Load"/>).</summary>
     public static PlayerPreferences Current => current ??= new PlayerPreferences();
@@ -70,6 +74,7 @@ public sealed class PlayerPreferences
             p = new PlayerPreferences();
         }
         current = p;
+        Loaded = true;
         return p;
     }
 

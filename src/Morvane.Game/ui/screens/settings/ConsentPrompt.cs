@@ -64,7 +64,7 @@ public sealed class ConsentPrompt : Behaviour
 
     protected override void Start()
     {
-        if (!AdvertisementConsent.Asked && !GameManager.IsInGame && _panel != null) _layer?.Open(_panel);
+        if (AdvertisementConsent.ShouldAsk && !GameManager.IsInGame && _panel != null) _layer?.Open(_panel);
     }
 
     public void Answer(bool allowed)

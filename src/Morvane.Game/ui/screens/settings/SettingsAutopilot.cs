@@ -16,7 +16,7 @@ public sealed class SettingsAutopilot : Behaviour
     /// <summary>Real seconds it looks before each tap.</summary>
     public float thinkTime = 0.8f;
 
-    public SettingsSetup.Parts? parts;
+    public ConsentPrompt? consent;
 
     private float _wait;
     private bool _visited;
@@ -25,18 +25,26 @@ public sealed class SettingsAutopilot : Behaviour
 
     protected override void Update()
     {
-        var p = parts;
-        if (p == null) return;
+        var settings = SettingsScreen.Current;
+        var ui = Morvane.UI.GameUi.Current;
         Button? target = null;
-        if (p.Consent.IsOpen) target = p.Consent._yes;
-        else if (p.Settings.Screen.Active) target = p.Settings.Back;
-        else if (!_visited && !GameManager.IsInGame && !p.Core.IsChangingScreens) target = p.Open;
+        if (consent != null && consent.IsOpen) target = consent._yes;
+        else if (settings != null && settings.Screen.Active) target = settings.Back;
+        else if (!_visited && settings != null && ui != null && ui.Home.Screen.Active && !GameManager.IsInGame && !ui.MenuCore.IsChangingScreens)
+            target = OpenButton(ui, settings.Screen);
         if (target == null) { _wait = 0f; return; }
         _wait += Time.UnscaledDeltaTime;
         if (_wait < thinkTime) return;
         _wait = 0f;
-        if (target == p.Settings.Back) _visited = true;
+        if (settings != null && target == settings.Back) _visited = true;
         Tap(target);
+    }
+
+    private static Button? OpenButton(Morvane.UI.GameUi ui, UIC.UIScreen screen)
+    {
+        foreach (var (button, s) in ui.Home.Menu)
+            if (s == screen) return button;
+        return null;
     }
 
     private void Tap(Button b)

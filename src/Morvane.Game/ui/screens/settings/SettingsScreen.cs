@@ -30,6 +30,24 @@ public static class SettingsScreen
         public Button Privacy = null!;
     }
 
+    /// <summary>The texts the menu's settings screen is built with (the shipped defaults before the content is read).</summary>
+    private static SettingsTexts Texts => Morvane.GameEntry.Content?.SettingsTexts ?? new SettingsTexts();
+
+    /// <summary>The label of the home screen's button that opens the settings.</summary>
+    public static TextPair MenuLabel => Texts.open;
+
+    /// <summary>The settings screen of the running menu, or null before it is built.</summary>
+    public static Parts? Current { get; private set; }
+
+    static SettingsScreen() => Nolt.Support.StaticState.Register(() => Current = null);
+
+    /// <summary>The home screen's entry: builds the screen into the menu core.</summary>
+    public static UIScreen BuildForMenu(Transform parent)
+    {
+        Current = Build(parent, Texts);
+        return Current.Screen;
+    }
+
     private static readonly Color CardColor = Color.FromHex("#1E2433");
     private static readonly Color RowLabel = Color.FromHex("#A7B0C2");
 
