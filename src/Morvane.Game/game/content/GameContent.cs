@@ -20,6 +20,7 @@ public sealed class GameContent
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
+    public DistrictSettings Districts { get; private set; } = new();
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
@@ -41,10 +42,23 @@ public sealed class GameContent
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
+        c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
+        c.AddDistrictLooks();
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         ContentFile.ThrowIfInvalid(problems);
         return c;
+    }
+
+    /// <summary>The districts' own looks and pieces join the common tables (clashes were reported by the check).</summary>
+    private void AddDistrictLooks()
+    {
+        foreach (var (name, parts) in Districts.looks) Looks.looks.TryAdd(name, parts);
+        if (Districts.pieces.Length == 0) return;
+        var all = new List<SceneryPiece>(Scenery.pieces);
+        foreach (var p in Districts.pieces)
+            if (Scenery.Find(p.name) == null) all.Add(p);
+        Scenery.pieces = all.ToArray();
     }
 
     private static T? Read<T>(string root, string name, List<string> problems, Action<T, ContentNode> validate) where T : class, new()
