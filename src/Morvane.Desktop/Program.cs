@@ -48,10 +48,11 @@ public static class Program
     {
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
-        MetaBoot.Start(ContentRoot);
+        if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
         BootGame(options);
         host.Run(options.Seconds);
         Application.RaiseQuitting();
+        StopRecording();
         if (options.ReportPath != null)
         {
             try { HeadlessHost.WriteReport(options.ReportPath, host.BuildReport()); }
@@ -80,8 +81,11 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
-            MetaBoot.Start(ContentRoot);
-            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            if (options.UiGallery)
+            {
+                MetaBoot.Start(ContentRoot);
+                UiGallery.Build(GalleryStartScreen());
+            }
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
@@ -99,7 +103,9 @@ public static class Program
         }
         // The audio system owns its output from here on; without a device this is the silent output.
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
+        if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
         int code = host.Run();
+        StopRecording();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"{host.FramesRun} frames: {host.MeanFrameMs:F1} ms a frame on average, worst {host.WorstFrameMs:F1} ms; "
                 + $"last frame {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles.");
@@ -127,7 +133,34 @@ public static class Program
             Headless = options.Headless,
             Bot = options.Bot,
             Seed = options.Seed,
+            StartMeta = true,
         });
+    }
+
+    /// <summary>With --record-audio, puts a recorder between the mixer and <paramref name="output"/>; false when the file cannot be made.</summary>
+    private static bool StartRecording(HostOptions options, IAudioOutput output)
+    {
+        if (options.RecordAudioPath == null) return true;
+        try
+        {
+            AudioSystem.Instance.Output = new RecordingAudioOutput(output, options.RecordAudioPath);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("Error: cannot write the sound recording: " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Completes the recording's file (the mixer lets go of the recorder and it closes).</summary>
+    private static void StopRecording()
+    {
+        if (AudioSystem.Instance.Output is RecordingAudioOutput rec)
+        {
+            AudioSystem.Instance.Output = null!;
+            Console.WriteLine($"Recorded {rec.FramesWritten / (double)rec.SampleRate:F1} s of sound to {rec.Path}");
+        }
     }
 
     private static int DumpSave(string path)

@@ -24,6 +24,7 @@ public sealed class HostOptions
     public bool Msaa;
     public string? FrameStatsPath;
     public float RenderScale = 1f;
+    public string? RecordAudioPath;
 
     public const string Usage =
         "Usage: Morvane.Desktop [options]\n" +
@@ -43,7 +44,8 @@ public sealed class HostOptions
         "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
         "  --dump-save FILE         print a save file as JSON and exit\n" +
         "  --frame-stats FILE       run --frames N frames on a fixed clock, write frame times as JSON, exit\n" +
-        "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n";
+        "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n" +
+        "  --record-audio FILE      write the mixed sound of the session to FILE (16-bit stereo WAV)\n";
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -100,6 +102,7 @@ public sealed class HostOptions
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.RenderScale) || !(o.RenderScale >= 0.5f && o.RenderScale <= 1f))
                     { error = "--render-scale needs a number from 0.5 to 1"; return null; }
                     break;
+                case "--record-audio": o.RecordAudioPath = Next(); if (o.RecordAudioPath == null) { error = "--record-audio needs a file"; return null; } break;
                 case "--dump-save": o.DumpSave = Next(); if (o.DumpSave == null) { error = "--dump-save needs a file"; return null; } break;
                 default:
                     error = "unknown option '" + a + "'";

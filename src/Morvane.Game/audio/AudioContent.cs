@@ -12,4 +12,6 @@ public sealed class AudioContent
     public IReadOnlyList<SoundDefinition> Sounds { get; init; } = Array.Empty<SoundDefinition>();
 
     public IReadOnlyList<MusicDefinition> Music { get; init; } = Array.Empty<MusicDefinition>();
+
+    public AudioPlayback Playback { get; init; } = new();
 }

@@ -14,6 +14,7 @@ public static class AudioContentLoader
     public const string MixerFile = "content/audio/mixer.json";
     public const string SoundsFile = "content/audio/sounds.json";
     public const string MusicFile = "content/audio/music.json";
+    public const string PlaybackFile = "content/audio/playback.json";
 
     private static readonly string[] ToneFields =
     {
@@ -28,27 +29,38 @@ public static class AudioContentLoader
         var mixer = Open(contentRoot, MixerFile, problems);
         var sounds = Open(contentRoot, SoundsFile, problems);
         var music = Open(contentRoot, MusicFile, problems);
-        return Build(mixer, sounds, music, problems);
+        var playback = Open(contentRoot, PlaybackFile, problems);
+        return Build(mixer, sounds, music, playback, problems);
     }
 
-    /// <summary>Builds the content from the texts of the three files.</summary>
-    public static AudioContent Parse(string mixerJson, string soundsJson, string musicJson)
+    /// <summary>Builds the content from the texts of the files; without a playback file its defaults stand unchecked.</summary>
+    public static AudioContent Parse(string mixerJson, string soundsJson, string musicJson, string? playbackJson = null)
     {
         var problems = new List<string>();
         return Build(ContentFile.Parse(MixerFile, mixerJson, problems), ContentFile.Parse(SoundsFile, soundsJson, problems),
-            ContentFile.Parse(MusicFile, musicJson, problems), problems);
+            ContentFile.Parse(MusicFile, musicJson, problems),
+            playbackJson == null ? null : ContentFile.Parse(PlaybackFile, playbackJson, problems), problems);
     }
 
     private static ContentFile Open(string contentRoot, string name, List<string> problems) =>
         ContentFile.Open(contentRoot, name["content/".Length..], problems, name);
 
-    private static AudioContent Build(ContentFile mixerFile, ContentFile soundsFile, ContentFile musicFile, List<string> problems)
+    private static AudioContent Build(ContentFile mixerFile, ContentFile soundsFile, ContentFile musicFile, ContentFile? playbackFile, List<string> problems)
     {
         var mixer = ReadMixer(mixerFile.Root);
         var (rate, sounds) = ReadSounds(soundsFile.Root, mixer);
         var music = ReadMusic(musicFile.Root, mixer, sounds);
+        var playback = new AudioPlayback();
+        if (playbackFile != null && playbackFile.Root.IsValid)
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var s in sounds) names.Add(s.Name);
+            foreach (var m in music) names.Add(m.Name);
+            playback = playbackFile.Root.Bind<AudioPlayback>();
+            playback.Validate(playbackFile.Root, mixer, names);
+        }
         ContentFile.ThrowIfInvalid(problems);
-        return new AudioContent { Mixer = mixer, SampleRate = rate, Sounds = sounds, Music = music };
+        return new AudioContent { Mixer = mixer, SampleRate = rate, Sounds = sounds, Music = music, Playback = playback };
     }
 
     // ---- mixer.json ------------------------------------------------------------------------------

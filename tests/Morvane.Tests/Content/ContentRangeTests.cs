@@ -71,6 +71,7 @@ public sealed class ContentRangeTests
     {
         // Loading the shipped files makes the binder meet every record type the game reads.
         GameContent.Load(Meta.ContentPaths.Root);
+        Morvane.Audio.AudioContentLoader.Load(Meta.ContentPaths.Root);
         var roots = ContentBinder.BoundTypes.Concat(new[]
         {
             typeof(GameSettings), typeof(RunnerSettings), typeof(CameraSettings), typeof(RunTexts), typeof(LayerSettings),

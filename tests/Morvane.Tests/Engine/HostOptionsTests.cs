@@ -16,6 +16,7 @@ public class HostOptionsTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("d", o.DataDir);
+        Assert.Equal("s.wav", HostOptions.Parse(new[] { "--record-audio", "s.wav" }, out _)!.RecordAudioPath);
     }
 
     [Theory]
@@ -26,6 +27,7 @@ public class HostOptionsTests
     [InlineData("--size", "1280")]
     [InlineData("--size", "10x10")]
     [InlineData("--report")]
+    [InlineData("--record-audio")]
     [InlineData("--what")]
     [InlineData("--render-scale", "0.4")]
     [InlineData("--render-scale", "1.5")]

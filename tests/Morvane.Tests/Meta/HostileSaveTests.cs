@@ -118,6 +118,12 @@ public sealed class HostileSaveTests : SaveTestBase
             File.WriteAllBytes(SavePath, bytes);
             Restart();
             SaveManager.Load();
+            // A refused file leaves nothing of itself in force (a file can fail after its first sections).
+            if (!SaveManager.Instance.LastLoadSucceeded)
+                Assert.True(ManagerSingleton<PlayerDataManager>.Current == null && ManagerSingleton<StatisticsDataManager>.Current == null
+                    && ManagerSingleton<TasksDataManager>.Current == null && ManagerSingleton<SettingsManager>.Current == null
+                    && ManagerSingleton<UIDataManager>.Current == null && ManagerSingleton<ShopDataManager>.Current == null
+                    && ManagerSingleton<RatingDataManager>.Current == null, "a refused file left sections in force");
             Assert.NotNull(ManagerSingleton<PlayerDataManager>.Instance.EquipmentData);
             Assert.NotNull(ManagerSingleton<TasksDataManager>.Instance.AvailableAchievements);
             return SaveManager.Instance.LastLoadSucceeded;

@@ -146,12 +146,15 @@ public sealed class SaveLoadTests : SaveTestBase
     [Theory]
     [InlineData(TestCatalogue.Katana, "Equipment with id")]
     [InlineData(TestCatalogue.Shield, "Booster with id")]
-    public void UnknownEquipmentOrBoosterFailsTheLoadAndKeepsTheFile(int removedId, string message)
+    public void UnknownEquipmentOrBoosterIsLeftOutTheRestLoadsAndTheFileIsKeptOnce(int removedId, string message)
     {
         var player = ManagerSingleton<PlayerDataManager>.Instance;
         player.Gold = 500;
+        player.EquipmentData.AddEquipment(Catalogue.EquipmentData[TestCatalogue.Bat]);
         player.EquipmentData.AddEquipment(Catalogue.EquipmentData[TestCatalogue.Katana]);
         player.BoosterData.AddBooster(Catalogue.BoosterData[TestCatalogue.Shield], 1);
+        player.BoosterData.AddBooster(Catalogue.BoosterData[TestCatalogue.Magnet], 4);
+        ManagerSingleton<StatisticsDataManager>.Instance.ZombiesKilled = 77;
         ManagerSingleton<UIDataManager>.Instance.EventShown = true;
         SaveManager.Save();
         byte[] original = File.ReadAllBytes(SavePath);
@@ -163,22 +166,30 @@ public sealed class SaveLoadTests : SaveTestBase
         SaveManager.Load();
 
         string log = LogText;
-        Assert.Contains("Load failed at " + SavePath, log);
-        Assert.Contains(message + " " + removedId, log);
-        Assert.False(File.Exists(SavePath));
-        var kept = Assert.Single(KeptAsideFiles);
-        Assert.Equal(original, File.ReadAllBytes(kept));
-        Assert.Contains("kept as " + kept, log);
-        // The player section was in force before the failure and holds no nulls; later sections were not read.
-        Assert.Equal(500, ManagerSingleton<PlayerDataManager>.Instance.Gold);
-        Assert.NotNull(ManagerSingleton<PlayerDataManager>.Instance.EquipmentData);
-        Assert.NotNull(ManagerSingleton<PlayerDataManager>.Instance.BoosterData);
-        Assert.False(ManagerSingleton<UIDataManager>.Instance.EventShown);
+        Assert.True(SaveManager.Instance.LastLoadSucceeded);
+        Assert.Equal(1, SaveManager.Instance.LastLoadSkipped);
+        Assert.Equal(1, Count(log, message + " " + removedId));
+        Assert.Empty(KeptAsideFiles);
+        player = ManagerSingleton<PlayerDataManager>.Instance;
+        Assert.Equal(500, player.Gold);
+        Assert.Equal(77, ManagerSingleton<StatisticsDataManager>.Instance.ZombiesKilled);
+        Assert.True(ManagerSingleton<UIDataManager>.Instance.EventShown);
+        Assert.Contains(player.EquipmentData.OwnedEquipment, e => e.Data.ID == TestCatalogue.Bat);
+        Assert.DoesNotContain(player.EquipmentData.OwnedEquipment, e => e.Data.ID == removedId);
+        Assert.Equal(4, player.BoosterData.BoosterCount(TestCatalogue.Magnet));
+        Assert.Equal(0, player.BoosterData.BoosterCount(removedId));
 
-        // The next save writes a fresh file and leaves the kept one alone.
+        // Nothing is destroyed: the first save keeps the file as it was loaded beside it, once.
+        Now += TimeSpan.TicksPerMinute;
         SaveManager.Save();
-        Assert.True(File.Exists(SavePath));
-        Assert.Equal(original, File.ReadAllBytes(kept));
+        SaveManager.Save();
+        var before = Assert.Single(Directory.GetFiles(DataDir, "local.data.before-*"));
+        Assert.Matches(@"local\.data\.before-\d{8}-\d{6}$", before);
+        Assert.Equal(original, File.ReadAllBytes(before));
+        Assert.NotEqual(original, File.ReadAllBytes(SavePath));
+        RestartAndLoad();
+        Assert.Equal(500, ManagerSingleton<PlayerDataManager>.Instance.Gold);
+        Assert.Equal(0, SaveManager.Instance.LastLoadSkipped);
     }
 
     [Fact]

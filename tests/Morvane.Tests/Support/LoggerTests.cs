@@ -79,4 +79,26 @@ public sealed class LoggerTests : GameStateTest
         Assert.Equal(3, Log.FailedAppends);
         Assert.Contains(_console, c => c.Message.EndsWith(": first"));
     }
+
+    [Fact]
+    public void TheLogIsCappedAndKeepsOnePreviousFile()
+    {
+        // A log grown by earlier sessions is rotated by the first entry that would pass the cap.
+        File.WriteAllText(Log.LogPath, new string('x', (int)Log.MaxBytes - 10) + "\n");
+        Log.Write("line 0", (string?)null);
+        Assert.Equal(Stamp + ": line 0\n\n", LogText);
+        Assert.True(File.Exists(Log.PreviousLogPath));
+
+        string padding = new string('p', 200);
+        for (int i = 1; i <= 12_000; i++) Log.Write("line " + i + " " + padding, (string?)null);
+        Assert.True(new FileInfo(Log.LogPath).Length <= Log.MaxBytes);
+        Assert.True(new FileInfo(Log.PreviousLogPath).Length <= Log.MaxBytes);
+        Assert.Equal(2, Directory.GetFiles(DataDir, "log*").Length);
+        Assert.Contains("line 12000 ", LogText);
+        // No entry is lost at the seam: the previous file ends where the current one begins.
+        var previous = File.ReadAllLines(Log.PreviousLogPath).Where(l => l.Length > 0).Last();
+        var first = File.ReadAllLines(Log.LogPath).First();
+        int n = int.Parse(previous.Split("line ")[1].Split(' ')[0]);
+        Assert.StartsWith(Stamp + ": line " + (n + 1) + " ", first);
+    }
 }

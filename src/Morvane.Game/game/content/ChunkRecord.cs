@@ -22,6 +22,8 @@ public sealed class ChunkRecord
     public BlockerEntry[] trackBlockers = Array.Empty<BlockerEntry>();
     public BoosterSpot[] boosters = Array.Empty<BoosterSpot>();
     public LaneEntry[] dynamicObstacles = Array.Empty<LaneEntry>();
+    /// <summary>Obstacles built into the chunk itself (not placed by the fill): a broken one hides until the copy is reused.</summary>
+    public LaneEntry[] fixedObstacles = Array.Empty<LaneEntry>();
     [Range(-1000, 1000)] public float[][] dailyPrizes = Array.Empty<float[]>();
     public PlatformRecord[] optionalPlatforms = Array.Empty<PlatformRecord>();
     /// <summary>Walkable road pieces; none means one flat road of the chunk's length.</summary>

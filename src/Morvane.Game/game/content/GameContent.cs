@@ -21,6 +21,9 @@ public sealed class GameContent
     public LookSettings Looks { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
     public DistrictSettings Districts { get; private set; } = new();
+    public FigureSettings Figures { get; private set; } = new();
+    public EffectSettings Effects { get; private set; } = new();
+    public RunnerDamageSettings Damage { get; private set; } = new();
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
@@ -40,7 +43,12 @@ public sealed class GameContent
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
+        c.LoadMoreLooks(root, problems);
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
+        c.Figures = Read<FigureSettings>(root, "world/figures.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Figures;
+        c.Effects = Read<EffectSettings>(root, "world/effects.json", problems, (v, k) => v.Validate(k)) ?? c.Effects;
+        c.Damage = Read<RunnerDamageSettings>(root, "run/damage.json", problems, (v, k) => v.Validate(k, c.Layers)) ?? c.Damage;
+        c.Figures.CheckProps("world/props.json", c.Props, problems);
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
         c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
         c.AddDistrictLooks();
@@ -69,6 +77,32 @@ public sealed class GameContent
         var v = node.Bind<T>();
         validate(v, node);
         return v;
+    }
+
+    /// <summary>
+    /// Looks may also come in files of their own under world/looks/ (same form as looks.json, sharing
+    /// its palette), so that a family of props keeps its looks beside it; a name may be defined once.
+    /// </summary>
+    private void LoadMoreLooks(string root, List<string> problems)
+    {
+        string dir = Path.Combine(root, "world", "looks");
+        if (!Directory.Exists(dir)) return;
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            string name = "world/looks/" + Path.GetFileName(path);
+            var file = ContentFile.Open(root, name, problems);
+            var node = file.Root;
+            if (!node.IsValid) continue;
+            var more = node.Bind<LookSettings>();
+            foreach (var (colour, hex) in more.palette)
+                if (!Looks.palette.TryAdd(colour, hex)) node.Error("palette." + colour, "is already defined in world/looks.json");
+            more.palette = Looks.palette;
+            more.Validate(node);
+            foreach (var (look, parts) in more.looks)
+                if (!Looks.looks.TryAdd(look, parts)) node.Error("looks." + look, "is already defined in another looks file");
+        }
     }
 
     private readonly Dictionary<string, ContentFile> _chunkFiles = new();
@@ -130,7 +164,9 @@ public sealed class GameContent
         }
         Lanes(c, "obstacles", r.obstacles, "obstacle");
         Lanes(c, "enemies", r.enemies, "enemy");
-        Lanes(c, "dynamicObstacles", r.dynamicObstacles, "movingObstacle");
+        for (int i = 0; i < r.dynamicObstacles.Length; i++)
+            Props.RequireKind(c.At("dynamicObstacles", i), "name", r.dynamicObstacles[i].name, "movingObstacle", "dynamicObstacle");
+        Lanes(c, "fixedObstacles", r.fixedObstacles, "obstacle");
         for (int i = 0; i < r.boosters.Length; i++)
         {
             var b = r.boosters[i];

@@ -22,6 +22,14 @@ public sealed class PropSettings
         else if (p.kind != kind) c.Error(field, "'" + name + "' is a " + p.kind + ", not a " + kind);
     }
 
+    /// <summary>As <see cref="RequireKind(ContentNode, string, string, string)"/>, accepting either of two kinds.</summary>
+    public void RequireKind(ContentNode c, string field, string name, string kind, string otherKind)
+    {
+        var p = Find(name);
+        if (p == null) c.Error(field, "names no prop in world/props.json: '" + name + "'");
+        else if (p.kind != kind && p.kind != otherKind) c.Error(field, "'" + name + "' is a " + p.kind + ", not a " + kind + " or " + otherKind);
+    }
+
     public void Validate(ContentNode c, LookSettings looks)
     {
         var names = new HashSet<string>();
@@ -49,6 +57,7 @@ public sealed class PropSettings
             }
             if (p.kind == "movingObstacle" && (p.speed == 0f || !float.IsFinite(p.speed))) pc.Error("speed", "must not be 0 (negative drives towards the runner)");
             pc.EnumText("pass", p.pass, ObstaclePass.Avoid);
+            PropChecks.Validate(pc, p, looks);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Morvane.Core.Character;
 using Morvane.Core.World;
+using Morvane.Engine;
 using Nolt.ObjectPooling;
 
 namespace Morvane.Core.Props;
@@ -22,6 +23,10 @@ public sealed class Obstacle : PoolableObject
     public float respawnDistance;
     public bool damagesInvincibility;
 
+    /// <summary>The pieces that fly when it breaks (pooled); none for obstacles that do not break.</summary>
+    public Template? debris;
+    public string breakSound = "";
+
     /// <summary>How a runner gets past it (the autopilot's reading of the track).</summary>
     public ObstaclePass pass = ObstaclePass.Avoid;
 
@@ -36,6 +41,18 @@ public sealed class Obstacle : PoolableObject
     public IReadOnlyList<DestructionLogic> DestructionType => destructionType;
 
     public event Action<Obstacle, RunnerCharacter>? PlayerEntered;
+
+    /// <summary>Raised when any plain obstacle breaks, before it leaves the track (debris, dust, the report).</summary>
+    public static event Action<Obstacle>? Broken;
+
+    /// <summary>Plain obstacles broken since the process started (the headless report).</summary>
+    public static int BrokenCount { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        Broken = null;
+        BrokenCount = 0;
+    }
 
     protected override void OnEnable()
     {
@@ -86,8 +103,20 @@ public sealed class Obstacle : PoolableObject
             enemy?.Kill(1f, 0f);
             return;
         }
+        if (!GameObject.ActiveInHierarchy || IsFree) return;
+        BrokenCount++;
         GameManager.GameStatistics?.ObstacleDestroyed();
+        Broken?.Invoke(this);
+        debris?.Spawn(Transform.Position, Transform.Rotation);
+        PropSounds.Play(breakSound, Transform.Position, 1f);
         ParentedChunk?.ParentedObstacles.Remove(this);
+        if (ObjectPool == null)
+        {
+            // Built into a chunk template: it hides in place and its chunk shows it again when the
+            // copy is reused. Sending it to a pool would hand a piece of one chunk to other templates.
+            GameObject.SetActive(false);
+            return;
+        }
         Destroy();
     }
 

@@ -49,6 +49,7 @@ public static class ProdGameScene
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
+        Audio.AudioSceneSetup.Build();
         _ = pivot;
     }
 
@@ -78,6 +79,7 @@ public static class ProdGameScene
         motion.runner = runner;
         motion.look = looks.Attach(go.Transform, s.look);
         go.SetActive(true);
+        RunnerDamageSetup.Attach(runner, content, motion.look);
         return runner;
     }
 
@@ -99,11 +101,7 @@ public static class ProdGameScene
         blink.Enabled = false;
         // The runner's hit callbacks: a jolt of the camera and a white flash.
         var shaker = shake.GetComponent<CameraController>()!;
-        runner.DamageTaken += () =>
-        {
-            shaker.Shake();
-            blink.Blink();
-        };
+        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit, shaker.Shake, blink.Blink);
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)

@@ -14,7 +14,7 @@ namespace Morvane.Core.Character;
 /// switch. It moves through a capsule character controller and carries a separate capsule for
 /// trigger contacts with props.
 /// </summary>
-public sealed class RunnerCharacter : Behaviour
+public sealed partial class RunnerCharacter : Behaviour
 {
     public enum SideDirection
     {
@@ -83,31 +83,6 @@ public sealed class RunnerCharacter : Behaviour
     public bool MovementOverriden { get; set; }
     public bool IsGrounded { get; private set; }
     public Vector3 GroundDirection { get; private set; } = Vector3.UnitZ;
-    public bool IsDead { get; private set; }
-    /// <summary>Setting fewer lives while running is damage (<see cref="DamageTaken"/>); every write raises <see cref="HealthChanged"/>.</summary>
-    public int NumberOfLives
-    {
-        get => numberOfLives;
-        set
-        {
-            int old = numberOfLives;
-            numberOfLives = value;
-            if (value < old && IsRunning) DamageTaken?.Invoke();
-            HealthChanged?.Invoke();
-        }
-    }
-
-    /// <summary>Setting a new maximum shifts the current lives by the same amount.</summary>
-    public int MaxNumberOfLives
-    {
-        get => maxNumberOfLives;
-        set
-        {
-            int old = maxNumberOfLives;
-            maxNumberOfLives = value;
-            NumberOfLives = value + numberOfLives - old;
-        }
-    }
     public float CurrentSpeed => runningSpeed + GameManager.DifficultyCoefficent * additionalRunningSpeed;
     public float BaseSpeed => runningSpeed;
     public bool IsAfterSwipe => Time.TimeSeconds < afterSwipeStartTime + afterSwipeDuration;
@@ -131,10 +106,6 @@ public sealed class RunnerCharacter : Behaviour
     public event Action? SlidingStopped;
     public event Action<float>? EnemyAfterSwipeJumpHit;
     public event Action<bool>? PlayerRespawned;
-    public event Action? DamageTaken;
-    public event Action? HealthChanged;
-    public event Action? NonLethalDamageTaken;
-    public event Action? Died;
 
     // ---- internal state -----------------------------------------------------------------------
     private float verticalSpeed;
@@ -155,8 +126,6 @@ public sealed class RunnerCharacter : Behaviour
     private bool isPerfomingAfterSwipeHit;
     private Routine? jumpHitRoutine;
     private Routine? slideRoutine;
-    private int numberOfLives = 1;
-    private int maxNumberOfLives = 1;
     private Action _setRunning = null!;
     private Action _onDamageTaken = null!;
 
@@ -609,32 +578,5 @@ public sealed class RunnerCharacter : Behaviour
     internal void ForgetChunk(Chunk chunk)
     {
         if (CurrentChunk == chunk) CurrentChunk = null;
-    }
-
-    // ---- damage -------------------------------------------------------------------------------
-
-    public void TakeDamage(DamageType damageType, bool ignoreInvincibility)
-    {
-        if (damageType != DamageType.Weak && damageType != DamageType.Deadly)
-            throw new ArgumentOutOfRangeException(nameof(damageType));
-        int lives = damageType == DamageType.Weak ? numberOfLives - 1 : 0;
-        numberOfLives = lives;
-        HealthChanged?.Invoke();
-        if (!IsRunning) return;
-        DamageTaken?.Invoke();
-    }
-
-    private void OnDamageTaken()
-    {
-        if (numberOfLives <= 0)
-        {
-            if (IsDead) return;
-            IsDead = true;
-            Died?.Invoke();
-        }
-        else
-        {
-            NonLethalDamageTaken?.Invoke();
-        }
     }
 }

@@ -93,17 +93,30 @@ public sealed class Chunk : PoolableObject
 
     /// <summary>
     /// Merges the chunk's fixed geometry into a few meshes, once per copy; parts shown only in a
-    /// difficulty window stay separate so that they can be hidden.
+    /// difficulty window and built-in obstacles stay separate so that they can be hidden.
     /// </summary>
     public void EnsureBatched()
     {
         if (_batch != null) return;
-        _batch = StaticBatcher.Combine(GameObject, r => r.GetComponentInParent<OptionalPlatform>(true) == null);
+        // Built-in obstacles stay separate too: a broken one hides in place.
+        _batch = StaticBatcher.Combine(GameObject, r => r.GetComponentInParent<OptionalPlatform>(true) == null && r.GetComponentInParent<Obstacle>(true) == null);
+    }
+
+    // Obstacles built into the template (not placed by the fill): broken ones hide in place.
+    private readonly List<Obstacle> _builtInObstacles = new(4);
+
+    public IReadOnlyList<Obstacle> BuiltInObstacles => _builtInObstacles;
+
+    protected override void Awake()
+    {
+        GameObject.GetComponentsInChildren(_builtInObstacles, true);
     }
 
     protected override void OnEnable()
     {
         ClearLists();
+        for (int i = 0; i < _builtInObstacles.Count; i++)
+            if (!_builtInObstacles[i].GameObject.ActiveSelf) _builtInObstacles[i].GameObject.SetActive(true);
     }
 
     private void ClearLists()

@@ -4,6 +4,7 @@ using Morvane.Core.Looks;
 using Morvane.Core.Props;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
+using Morvane.Engine.Animation;
 using Morvane.Engine.Rendering;
 
 namespace Morvane.Core.World;
@@ -16,6 +17,10 @@ public sealed class TrackTemplates
 {
     private readonly GameContent _content;
     private readonly LookBuilder _looks;
+    private readonly FigureBuilder _figures;
+    private readonly EffectBuilder _effects;
+    // One frozen look for all zombies; each zombie takes its own copy of it.
+    private readonly Material _frozen = new(Shader.Lit, new Color(0.55f, 0.82f, 1f), "Frozen zombie");
 
     /// <summary>
     /// When set, chunk copies get only their colliders and a slot the dresser fills with the
@@ -33,6 +38,11 @@ public sealed class TrackTemplates
     {
         _content = content;
         _looks = looks;
+        _figures = new FigureBuilder(looks);
+        _effects = new EffectBuilder(content.Effects);
+        _frozen.SetColor(Shader.EmissionProperty, new Color(0.1f, 0.25f, 0.4f));
+        foreach (var p in content.Props.props)
+            if (p.debrisLook.Length > 0) Props[DebrisName(p)] = DebrisTemplate(p);
         CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(1f, 0.86f, 0.45f), content.Boosters.shineDuration);
         DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.6f, 0.95f, 1f), content.Boosters.shineDuration);
         foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
@@ -60,7 +70,7 @@ public sealed class TrackTemplates
         {
             if (p.kind == "obstacle") g.obstacleHashes[p.name] = Props[p.name];
             else if (p.kind == "enemy") g.enemyHashes[p.name] = Props[p.name];
-            else if (p.kind == "movingObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
+            else if (p.kind == "movingObstacle" || p.kind == "dynamicObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
         }
         foreach (var (name, t) in Chunks) g.chunkHashes[name] = t;
         g.magnetBooster = Props.GetValueOrDefault(s.magnetBooster);
@@ -102,6 +112,7 @@ public sealed class TrackTemplates
             case "obstacle": BuildObstacle(go, p); break;
             case "enemy": BuildEnemy(go, p); break;
             case "movingObstacle": BuildMoving(go, p); break;
+            case "dynamicObstacle": BuildFalling(go, p); break;
             case "coin":
             case "diamond": BuildCurrency(go, p); break;
             case "booster": BuildBooster(go, p); break;
@@ -135,10 +146,48 @@ public sealed class TrackTemplates
         o.deadlyObstacle = p.deadly;
         o.isDestructable = p.destructable;
         o.pass = Enum.Parse<ObstaclePass>(p.pass, true);
+        o.breakSound = p.breakSound;
+        if (p.debrisLook.Length > 0) o.debris = Props.GetValueOrDefault(DebrisName(p));
         Rules(o, p);
         Parts(go, o, p);
+        if (p.solid != null) BuildVolumetric(go, p);
         _looks.Attach(go.Transform, p.look);
     }
+
+    /// <summary>A solid body the runner passes through only while invincible, with the two volumes that tell it is inside.</summary>
+    private void BuildVolumetric(GameObject go, PropRecord p)
+    {
+        var solid = new GameObject("Solid", go.Transform, true) { Layer = GameLayers.Environment };
+        AddBox(solid, p.solid!, false);
+        var v = go.AddComponent<VolumetricObstacle>();
+        int layer = LayerMask.NameToLayer(_content.Damage.enviormentTriggerLayer);
+        for (int i = 0; i < p.insideVolumes.Length; i++)
+        {
+            var vo = new GameObject("Inside" + i, go.Transform, true) { Layer = layer };
+            var part = vo.AddComponent<VolumetricObstaclePart>();
+            part.attachedCollider = AddBox(vo, p.insideVolumes[i], true);
+            part.parentObstacle = v;
+            if (i == 0) v.baseCollider = part;
+            else v.triggerCollider = part;
+        }
+    }
+
+    private static string DebrisName(PropRecord p) => p.name + ".debris";
+
+    private Template DebrisTemplate(PropRecord p) => new(DebrisName(p), go =>
+    {
+        var d = go.AddComponent<ObstacleDebris>();
+        d.speed = p.debrisSpeed;
+        d.life = p.debrisLife;
+        d.pieces = new Transform[p.debrisCount];
+        for (int i = 0; i < p.debrisCount; i++)
+        {
+            var piece = new GameObject("Piece" + i, go.Transform, true);
+            _looks.Attach(piece.Transform, p.debrisLook);
+            d.pieces[i] = piece.Transform;
+        }
+        d.dust = _effects.Create(go.Transform, "break_dust");
+    });
 
     private void BuildEnemy(GameObject go, PropRecord p)
     {
@@ -146,8 +195,26 @@ public sealed class TrackTemplates
         var e = go.AddComponent<UnifiedEnemy>();
         e.enemyType = Enum.Parse<Enemy.EnemyType>(p.enemyType, true);
         e.damageAmount = Enum.Parse<Character.RunnerCharacter.DamageType>(p.damage, true);
+        e.zoneDamage = Enum.Parse<Character.RunnerCharacter.DamageType>(p.zoneDamage, true);
         e.dieOnContact = p.dieOnContact;
         e.numberOfLives = p.lives;
+        e.isMoving = p.moving;
+        e.moveSpeed = p.moveSpeed;
+        e.isLookingAtPlayer = p.lookAtPlayer;
+        e.agressionDistance = p.aggressionDistance;
+        e.kickDuration = p.kickDuration;
+        e.kickHeight = p.kickHeight;
+        e.kickDistance = p.kickDistance;
+        e.hasDeathKick = p.deathKick;
+        e.deathKickDuration = p.deathKickDuration;
+        e.deathKickHeight = p.deathKickHeight;
+        e.deathKickDistance = p.deathKickDistance;
+        e.hitSound = p.hitSound;
+        e.shieldGoneSound = p.shieldSound;
+        e.deathSounds = p.deathSounds;
+        e.attackSounds = p.attackSounds;
+        e.volumeCoef = p.volume;
+        e.idleAnimations = new[] { "idle", "idle_twitch", "idle_hunch" };
         var bodyObject = new GameObject("Body", go.Transform, true);
         var body = bodyObject.AddComponent<Obstacle>();
         body.obstacleOnly = false;
@@ -157,7 +224,55 @@ public sealed class TrackTemplates
         Rules(body, p);
         e.attachedObstacle = body;
         Parts(bodyObject, body, p);
-        _looks.Attach(go.Transform, p.look);
+        Zones(go, e, p.damageZones, false);
+        Zones(go, e, p.animZones, true);
+
+        var animator = go.AddComponent<Animator>();
+        e.animator = animator;
+        Transform? rig;
+        if (p.figure.Length > 0 && _content.Figures.figures.TryGetValue(p.figure, out var f))
+        {
+            var built = _figures.Build(go.Transform, f, "Figure");
+            rig = built.Root;
+            var figure = rig.GameObject.AddComponent<ZombieFigure>();
+            figure.enemy = e;
+            figure.animator = animator;
+            figure.motion = f.motion;
+            figure.hips = built.Bone("hips");
+            figure.spine = built.Bone("spine");
+            figure.head = built.Bone("head");
+            figure.armL = built.Bone("armL");
+            figure.armR = built.Bone("armR");
+            figure.legL = built.Bone("legL");
+            figure.legR = built.Bone("legR");
+            e.shieldObjects.AddRange(built.Shields);
+        }
+        else
+        {
+            rig = _looks.Attach(go.Transform, p.look);
+        }
+        if (rig != null)
+        {
+            // The figure faces the runner coming up the chunk until it turns to follow it.
+            rig.LocalRotation = MathUtil.Yaw(180f);
+            e.rigObject = rig;
+            e.dissolveMeshs = rig.GameObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        }
+        e.freezeMaterial = _frozen;
+        e.freezeParticles = _effects.Create(go.Transform, "freeze_frost");
+    }
+
+    private static void Zones(GameObject go, UnifiedEnemy e, BoxRecord[] boxes, bool forAnim)
+    {
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            // On the trigger layer: the runner's side-move check looks for obstacles and must not see them.
+            var z = new GameObject((forAnim ? "AnimZone" : "DamageZone") + i, go.Transform, true) { Layer = GameLayers.Trigger };
+            AddBox(z, boxes[i], true);
+            var zone = z.AddComponent<DetectionZone>();
+            zone.enemy = e;
+            zone.isForAnim = forAnim;
+        }
     }
 
     private void BuildMoving(GameObject go, PropRecord p)
@@ -173,7 +288,66 @@ public sealed class TrackTemplates
         body.isDestructable = false;
         body.pass = Enum.Parse<ObstaclePass>(p.pass, true);
         Parts(bodyObject, body, p);
+        m.body = body;
+        m.activationSound = p.activationSound;
         _looks.Attach(go.Transform, p.look);
+    }
+
+    /// <summary>A prop standing by the road that falls across it when the runner comes near (a lamp post, a billboard).</summary>
+    private void BuildFalling(GameObject go, PropRecord p)
+    {
+        go.Layer = GameLayers.Obstacle;
+        var d = go.AddComponent<DynamicObstacle>();
+        var pivotPoint = V(p.pivot);
+        var pivot = new GameObject("Pivot", go.Transform, true);
+        pivot.Transform.LocalPosition = pivotPoint;
+        var body = pivot.AddComponent<Obstacle>();
+        body.obstacleOnly = true;
+        body.deadlyObstacle = p.deadly;
+        body.isDestructable = p.destructable;
+        body.pass = Enum.Parse<ObstaclePass>(p.pass, true);
+        for (int i = 0; i < p.volumes.Length; i++)
+        {
+            var part = new GameObject("Part" + i, pivot.Transform, true) { Layer = GameLayers.Obstacle };
+            var box = AddBox(part, p.volumes[i], true);
+            box.Center -= pivotPoint;
+            part.AddComponent<ObstaclePart>().parentObstacle = body;
+        }
+        _looks.Attach(pivot.Transform, p.look, -pivotPoint, Quaternion.Identity, Vector3.One);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = FallController(pivotPoint, V(p.fallRotation), p.fallDuration);
+        d.animator = animator;
+    }
+
+    private static AnimatorController FallController(Vector3 pivot, Vector3 fall, float duration)
+    {
+        var c = new AnimatorController { Name = "Fall" };
+        c.AddParameter("idle", AnimatorParameterType.Trigger).AddParameter("action", AnimatorParameterType.Trigger);
+        var layer = new AnimatorLayer { DefaultState = "Standing" };
+        layer.States.Add(FallState("Standing", 1f, true, pivot, Vector3.Zero, Vector3.Zero));
+        layer.States.Add(FallState("Falling", duration, false, pivot, Vector3.Zero, fall));
+        layer.States.Add(FallState("Fallen", 1f, true, pivot, fall, fall));
+        var toStanding = new AnimatorTransition { From = null, To = "Standing", Duration = 0f };
+        toStanding.Conditions.Add(new AnimatorCondition { Parameter = "idle", Mode = AnimatorConditionMode.If });
+        layer.Transitions.Add(toStanding);
+        var fallNow = new AnimatorTransition { From = "Standing", To = "Falling", Duration = 0f };
+        fallNow.Conditions.Add(new AnimatorCondition { Parameter = "action", Mode = AnimatorConditionMode.If });
+        layer.Transitions.Add(fallNow);
+        layer.Transitions.Add(new AnimatorTransition { From = "Falling", To = "Fallen", HasExitTime = true, ExitTime = 1f, Duration = 0f });
+        c.Layers.Add(layer);
+        return c;
+    }
+
+    private static AnimatorState FallState(string name, float length, bool loop, Vector3 pivot, Vector3 from, Vector3 to)
+    {
+        var s = new AnimatorState { Name = name, Length = length, Loop = loop };
+        var track = new TransformTrack { Path = "Pivot" };
+        track.Keys.Add((0f, pivot, from));
+        // Falls slowly at first and faster as it goes, as a toppling post does.
+        track.Keys.Add((0.6f, pivot, from + (to - from) * 0.35f));
+        track.Keys.Add((1f, pivot, to));
+        s.Tracks.Add(track);
+        return s;
     }
 
     /// <summary>Pickups and triggers share their start: a layer and one trigger volume from the record.</summary>
@@ -357,6 +531,21 @@ public sealed class TrackTemplates
             platforms[i] = new OptionalPlatformEntry { Platform = platform, minDifficultyToSpawn = pr.min, maxDifficultyToSpawn = pr.max };
         }
         chunk.OptionalPlatformEntriesEntries = platforms;
+        float width = r.trackWidth ?? GameModeConstants.DEFAULT_TRACK_SIZE;
+        foreach (var e in r.fixedObstacles)
+        {
+            if (!Props.TryGetValue(e.name, out var template)) continue;
+            var fixedObject = template.Instantiate(go.Transform);
+            fixedObject.Transform.SetLocalPositionAndRotation(new Vector3(e.lane * width, 0f, e.at * r.length), Quaternion.Identity);
+            var o = fixedObject.GetComponent<Obstacle>();
+            if (o == null) continue;
+            o.shouldCorrectSpawn = e.correctsRespawn;
+            o.respawnTrack = e.spawnTrack;
+            o.respawnDistance = e.spawnDistance;
+            o.damagesInvincibility = e.damagesInvincibility;
+            o.initOnEnable = true;
+            o.SetObstacleProperties(e.correctsRespawn, e.spawnTrack, e.spawnDistance, e.damagesInvincibility);
+        }
         if (dressed)
         {
             foreach (var piece in r.scenery) PlaceSolid(go.Transform, piece);

@@ -360,6 +360,14 @@ public sealed class WorldGenerator : Behaviour
         // to the pool and may be handed out again elsewhere.
         var dyn = chunk.ParentedDynamicObstacles;
         for (int i = 0; i < dyn.Count; i++) dynamicObstaclesWaitList.Remove(dyn[i]);
+        // Its own pending points go with it: the copy is handed out again elsewhere, and a point left
+        // behind would build from the new copy's place and feed its booster rule the old followers.
+        for (int i = chunksToSpawn.Count - 1; i >= 0; i--)
+        {
+            if (chunksToSpawn[i].ParentChunk != chunk) continue;
+            spentSpawnEntries.Push(chunksToSpawn[i]);
+            chunksToSpawn.RemoveAt(i);
+        }
         chunk.DestoryParentedProps();
         GameManager.PlayerCharacter?.ForgetChunk(chunk);
         chunk.Destroy();

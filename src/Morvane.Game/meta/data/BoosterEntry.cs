@@ -25,7 +25,7 @@ public sealed class BoosterEntry : ISaveWritable
         var catalogue = MetaEntityManager.Instance
             ?? throw new InvalidDataException("Booster " + id + " cannot be read before the catalogue is built");
         if (!catalogue.BoosterData.TryGetValue(id, out var booster))
-            throw new InvalidDataException("Booster with id " + id + " is not in the catalogue");
+            throw new UnknownCatalogueIdException("Booster with id " + id + " is not in the catalogue");
         BoosterData = booster;
         Count = info.GetInt32("Count", 0);
     }

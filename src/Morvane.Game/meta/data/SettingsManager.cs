@@ -10,8 +10,11 @@ public sealed class SettingsManager : ManagerSingleton<SettingsManager>, ISaveWr
 {
     public const string ClassName = "Morvane.Meta.Data.SettingsManager";
 
-    private float soundVolume = 0.5f;
-    private float musicVolume = 0.5f;
+    /// <summary>Both volumes of a new player.</summary>
+    public const float DefaultVolume = 0.5f;
+
+    private float soundVolume = DefaultVolume;
+    private float musicVolume = DefaultVolume;
     private LanguageEnum currentLanguage;
 
     public event Action? VolumeSettingsChanged;

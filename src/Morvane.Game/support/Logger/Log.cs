@@ -8,7 +8,9 @@ namespace Nolt.Logger;
 /// <summary>
 /// The game's own log file in the persistent data folder. Besides its own lines it copies every
 /// warning, error and exception that reaches the engine console, so one file holds all the
-/// problems of a play. Nothing is buffered: each entry opens, appends and closes the file.
+/// problems of a play. Nothing is buffered: each entry opens, appends and closes the file. The
+/// file is capped: once an entry would take it past <see cref="MaxBytes"/> it becomes
+/// <see cref="PreviousLogPath"/> (replacing the one before) and a new file starts.
 /// </summary>
 public static class Log
 {
@@ -19,6 +21,15 @@ public static class Log
     public static int FailedAppends { get; private set; }
 
     public static string LogPath => Application.PersistentDataPath + "/log.txt";
+
+    /// <summary>The log before the last rotation.</summary>
+    public static string PreviousLogPath => Application.PersistentDataPath + "/log.previous.txt";
+
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <summary>What we believe the file's size is (-1: not looked at yet), so each entry need not ask the disk.</summary>
+    private static long _knownBytes = -1;
+    private static string? _knownPath;
 
     public static void Write(string msg)
     {
@@ -88,7 +99,11 @@ public static class Log
         {
             string dir = Application.PersistentDataPath;
             if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(LogPath, text, Encoding.UTF8);
+            string path = LogPath;
+            int bytes = Encoding.UTF8.GetByteCount(text);
+            RotateIfFull(path, bytes);
+            File.AppendAllText(path, text, Encoding.UTF8);
+            _knownBytes += bytes;
         }
         catch (Exception ex)
         {
@@ -98,8 +113,25 @@ public static class Log
         finally { _appending = false; }
     }
 
+    private static void RotateIfFull(string path, int adding)
+    {
+        if (_knownPath != path || _knownBytes < 0)
+        {
+            _knownPath = path;
+            _knownBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+        }
+        if (_knownBytes + adding <= MaxBytes) return;
+        // Another writer may have moved it meanwhile; ask the disk before rotating.
+        _knownBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+        if (_knownBytes == 0 || _knownBytes + adding <= MaxBytes) return;
+        File.Move(path, PreviousLogPath, overwrite: true);
+        _knownBytes = 0;
+    }
+
     internal static void ResetForTests()
     {
+        _knownBytes = -1;
+        _knownPath = null;
         if (_hooked) Debug.MessageLogged -= ApplicationLogMessageReceived;
         _hooked = false;
         FailedAppends = 0;

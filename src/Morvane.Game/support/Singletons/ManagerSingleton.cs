@@ -29,6 +29,13 @@ public abstract class ManagerSingleton<T> where T : ManagerSingleton<T>, new()
         }
     }
 
+    /// <summary>The current instance, or null; creates nothing (a load that fails puts this back).</summary>
+    internal static T? Current
+    {
+        get { lock (_lockObject) return _instance; }
+        set { lock (_lockObject) _instance = value; }
+    }
+
     /// <summary>Whether a current instance exists; creates nothing.</summary>
     public static bool IsInstantiated => _instance != null;
 

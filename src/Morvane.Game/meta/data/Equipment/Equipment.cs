@@ -21,12 +21,12 @@ public sealed class Equipment : ISaveWritable
     internal Equipment(SaveRecord info)
     {
         int id = info.GetInt32("DataID", 0);
-        // An owned piece the catalogue does not know cannot be shown, equipped or sold back; the
-        // load stops here and the file is kept aside.
         var catalogue = MetaEntityManager.Instance
             ?? throw new InvalidDataException("Equipment " + id + " cannot be read before the catalogue is built");
+        // An owned piece the catalogue does not know cannot be shown, equipped or sold back; the
+        // owned list leaves it out and the rest of the file is read.
         if (!catalogue.EquipmentData.TryGetValue(id, out var data))
-            throw new InvalidDataException("Equipment with id " + id + " is not in the catalogue");
+            throw new UnknownCatalogueIdException("Equipment with id " + id + " is not in the catalogue");
         Data = data;
         IsEquipped = info.GetBoolean("IsEquipped", false);
     }

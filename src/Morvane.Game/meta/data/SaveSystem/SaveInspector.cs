@@ -13,10 +13,48 @@ public static class SaveInspector
 {
     public static string DumpToJson(string path) => DumpToJson(path, out _);
 
-    /// <summary>The dump; <paramref name="decoded"/> tells whether the file could be decoded at all.</summary>
+    /// <summary>
+    /// The dump; <paramref name="decoded"/> tells whether the file could be decoded at all. Always
+    /// valid JSON: a file that fails part-way gives a document with its "error", never the half
+    /// written before the failure.
+    /// </summary>
     public static string DumpToJson(string path, out bool decoded)
     {
         decoded = false;
+        try
+        {
+            string dump = Write(json =>
+            {
+                json.WriteStartObject();
+                json.WriteString("file", path);
+                SerializationRecord root;
+                using (var stream = SaveFiles.OpenForReading(path))
+                {
+                    if (stream.Length > SaveFormat.MaxFileBytes) throw new InvalidDataException("File is " + stream.Length + " bytes, more than " + SaveFormat.MaxFileBytes);
+                    json.WriteNumber("size", stream.Length);
+                    root = NrbfDecoder.Decode(stream);
+                }
+                json.WritePropertyName("root");
+                WriteRecord(json, root, new HashSet<SerializationRecordId>(), 0);
+                json.WriteEndObject();
+            });
+            decoded = true;
+            return dump;
+        }
+        catch (Exception e)
+        {
+            return Write(json =>
+            {
+                json.WriteStartObject();
+                json.WriteString("file", path);
+                json.WriteString("error", e.GetType().Name + ": " + e.Message);
+                json.WriteEndObject();
+            });
+        }
+    }
+
+    private static string Write(Action<Utf8JsonWriter> body)
+    {
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions
         {
@@ -25,25 +63,7 @@ public static class SaveInspector
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         }))
         {
-            json.WriteStartObject();
-            json.WriteString("file", path);
-            try
-            {
-                var info = new FileInfo(path);
-                if (!info.Exists) throw new FileNotFoundException("No such file", path);
-                if (info.Length > SaveFormat.MaxFileBytes) throw new InvalidDataException("File is " + info.Length + " bytes, more than " + SaveFormat.MaxFileBytes);
-                json.WriteNumber("size", info.Length);
-                SerializationRecord root;
-                using (var stream = File.OpenRead(path)) root = NrbfDecoder.Decode(stream);
-                json.WritePropertyName("root");
-                WriteRecord(json, root, new HashSet<SerializationRecordId>(), 0);
-                decoded = true;
-            }
-            catch (Exception e)
-            {
-                json.WriteString("error", e.GetType().Name + ": " + e.Message);
-            }
-            json.WriteEndObject();
+            body(json);
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }

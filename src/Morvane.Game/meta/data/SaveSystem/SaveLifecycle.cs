@@ -8,6 +8,7 @@ namespace Morvane.Meta.SaveSystem;
 /// Loads the save file at start and saves it when the application goes into pause and when it
 /// quits, each time right after the game clock has been advanced. The host creates one after the
 /// catalogue is built and calls <see cref="Start"/>; <see cref="Dispose"/> ends the subscriptions.
+/// The headless report gets "saveFailures", the number of saves that failed since start.
 /// </summary>
 public sealed class SaveLifecycle : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class SaveLifecycle : IDisposable
         Load();
         Application.Paused += OnPaused;
         Application.Quitting += OnQuitting;
+        HostReport.Collect += OnReport;
     }
 
     public void Dispose()
@@ -29,7 +31,11 @@ public sealed class SaveLifecycle : IDisposable
         _started = false;
         Application.Paused -= OnPaused;
         Application.Quitting -= OnQuitting;
+        HostReport.Collect -= OnReport;
     }
+
+    /// <summary>Whether the save made when the application quit wrote the file (null until it quit).</summary>
+    public bool? FinalSaveSucceeded { get; private set; }
 
     /// <summary>Loads the file, advances the clock and counts the day played.</summary>
     public void Load()
@@ -90,7 +96,13 @@ public sealed class SaveLifecycle : IDisposable
         _paused = paused;
     }
 
-    private void OnQuitting() => Save();
+    private void OnQuitting()
+    {
+        Save();
+        FinalSaveSucceeded = SaveManager.Instance.LastSaveSucceeded == true;
+    }
+
+    private static void OnReport(IDictionary<string, object?> report) => report["saveFailures"] = SaveManager.Instance.SaveFailures;
 
     public override string ToString() => "SaveLifecycle";
 }

@@ -14,6 +14,9 @@ internal sealed class SaveReadContext
     private int _depth;
     private long _elements;
 
+    /// <summary>Entries left out because the catalogue does not know their ID, one line each.</summary>
+    public List<string> Skipped { get; } = new();
+
     /// <summary>Work to run once the whole graph has been built (in the order it was added).</summary>
     public List<Action> AfterLoad { get; } = new();
 

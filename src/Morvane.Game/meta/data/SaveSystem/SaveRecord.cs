@@ -58,7 +58,7 @@ public sealed class SaveRecord
         {
             if (item == null) { result.Add(null); continue; }
             if (item is not ClassRecord element) throw new InvalidDataException(Where(name) + " holds a " + item.RecordType + " where a " + elementClass + " belongs");
-            result.Add(_context.Build<T>(element, name));
+            if (TryBuildKnown<T>(element, name, out var built)) result.Add(built);
         }
         return result;
     }
@@ -91,9 +91,30 @@ public sealed class SaveRecord
             ExpectClass(pair, SaveFormat.KeyValuePairName(valueClass), name + ".KeyValuePairs");
             int key = pair.GetInt32("key");
             var value = pair.GetClassRecord("value");
-            result.Add(new KeyValuePair<int, T?>(key, value == null ? null : _context.Build<T>(value, name)));
+            if (value == null) result.Add(new KeyValuePair<int, T?>(key, null));
+            else if (TryBuildKnown<T>(value, name, out var built)) result.Add(new KeyValuePair<int, T?>(key, built));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Builds one element of a collection; an element whose catalogue ID is unknown is left out
+    /// with one log line, so a retired item never costs the player the rest of the file.
+    /// </summary>
+    private bool TryBuildKnown<T>(ClassRecord element, string name, out T? built) where T : class
+    {
+        try
+        {
+            built = _context.Build<T>(element, name);
+            return true;
+        }
+        catch (UnknownCatalogueIdException e)
+        {
+            Nolt.Logger.Log.Write("Skipped an entry of " + Where(name) + ": " + e.Message);
+            _context.Skipped.Add(e.Message);
+            built = null;
+            return false;
+        }
     }
 
     public bool[]? ReadBooleanArray(string name)
@@ -132,8 +153,34 @@ public sealed class SaveRecord
 
     internal static void ExpectClass(ClassRecord record, string expected, string member)
     {
-        string actual = record.TypeName.FullName;
-        if (!string.Equals(actual, expected, StringComparison.Ordinal))
-            throw new InvalidDataException("Member " + member + " holds " + actual + " where " + expected + " belongs");
+        if (!SameClass(record.TypeName, expected))
+            throw new InvalidDataException("Member " + member + " holds " + record.TypeName.FullName + " where " + expected + " belongs");
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> ExpectedNames = new();
+
+    /// <summary>
+    /// Whether a stored class is the one expected, by full name, whatever library the file says it
+    /// comes from: another build of the game may have written its own library name, also inside
+    /// the names of the generic lists and dictionaries. We write our own fixed name regardless.
+    /// </summary>
+    internal static bool SameClass(System.Reflection.Metadata.TypeName actual, string expected)
+    {
+        if (string.Equals(actual.FullName, expected, StringComparison.Ordinal)) return true;
+        string bare = ExpectedNames.GetOrAdd(expected, e => WithoutLibraries(System.Reflection.Metadata.TypeName.Parse(e)));
+        return string.Equals(WithoutLibraries(actual), bare, StringComparison.Ordinal);
+    }
+
+    private static string WithoutLibraries(System.Reflection.Metadata.TypeName type)
+    {
+        if (!type.IsConstructedGenericType) return type.FullName;
+        var name = new System.Text.StringBuilder(type.GetGenericTypeDefinition().FullName).Append('[');
+        var arguments = type.GetGenericArguments();
+        for (int i = 0; i < arguments.Length; i++)
+        {
+            if (i > 0) name.Append(',');
+            name.Append('[').Append(WithoutLibraries(arguments[i])).Append(']');
+        }
+        return name.Append(']').ToString();
     }
 }
