@@ -39,6 +39,7 @@ public sealed class DistrictTests
     {
         RunTestWorld.Reset(5);
         GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 5 });
+        for (int i = 0; i < 600 && GameManager.WorldGenerator == null; i++) TestWorld.Step(1);
         var seen = new Dictionary<(string, int), Morvane.Engine.Rendering.Mesh>();
         var districts = new HashSet<int>();
         var dresser = GameManager.WorldGenerator!.GetComponent<ChunkDresser>()!;
