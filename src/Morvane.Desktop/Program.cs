@@ -39,7 +39,29 @@ public static class Program
         Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
         Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
+        if (options.Equip.Count > 0 && CheckEquip(options) is string bad)
+        {
+            Console.Error.WriteLine("Error: --equip: " + bad);
+            return 2;
+        }
+        Morvane.Meta.Equipment.EquipmentTrial.Pending = options.Equip;
+
         return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>Why --equip cannot be honoured (an ID the catalogue lacks, or one that is not equipment), or null.</summary>
+    private static string? CheckEquip(HostOptions options)
+    {
+        try
+        {
+            var catalogue = CatalogueLoader.Load(ContentRoot);
+            catalogue.BuildDictionaries();
+            return Morvane.Meta.Equipment.EquipmentTrial.Check(catalogue, options.Equip);
+        }
+        catch (Exception ex)
+        {
+            return "the catalogue cannot be read: " + ex.Message;
+        }
     }
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

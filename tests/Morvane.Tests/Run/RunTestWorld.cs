@@ -37,6 +37,10 @@ public static class RunTestWorld
         Morvane.Core.Character.Boosters.WeaponBooster.ResetStatics();
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
         WorldGenerator.ResetStatics();
+        Morvane.Core.Character.Weapons.Weapon.ResetStatics();
+        Morvane.Core.Character.Weapons.Bullet.ResetStatics();
+        Morvane.Core.Character.Weapons.ScytheSoul.ResetStatics();
+        Morvane.Core.Character.Weapons.Shield.ResetStatics();
         StaticState.ResetAll();
     }
 

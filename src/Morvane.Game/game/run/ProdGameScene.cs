@@ -75,11 +75,10 @@ public static class ProdGameScene
         runner.attachedCollider = capsule;
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
-        var motion = go.AddComponent<RunnerLookMotion>();
-        motion.runner = runner;
-        motion.look = looks.Attach(go.Transform, s.look);
+        RunnerBodyBuilder.Build(runner, content);
         go.SetActive(true);
-        RunnerDamageSetup.Attach(runner, content, motion.look);
+        RunnerDamageSetup.Attach(runner, content, null);
+        RunnerBodyBuilder.LinkDamage(runner);
         return runner;
     }
 

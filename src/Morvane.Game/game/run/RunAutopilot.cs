@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane.Core.Character;
+using Morvane.Core.Character.Weapons;
 using Morvane.Core.Props;
 using Morvane.Core.World;
 using Morvane.Engine;
@@ -27,6 +28,7 @@ public sealed class RunAutopilot : Behaviour
     public float gameOverWait = 1.0f;
 
     private float _cooldown;
+    private float _tapCooldown;
     private float _wait;
     private Chunk? _junction;
     private int _junctionLane;
@@ -64,6 +66,7 @@ public sealed class RunAutopilot : Behaviour
         }
         _wait = 0f;
         if (!runner.IsRunning || runner.MovementOverriden) return;
+        if (AutopilotWeaponTaps.Tap(runner, ref _tapCooldown, Time.DeltaTime)) return;
         _cooldown -= Time.DeltaTime;
         if (_cooldown > 0f) return;
         Drive(runner);

@@ -38,6 +38,7 @@ public static class MetaBoot
             Lifecycle = new SaveLifecycle();
             Lifecycle.Start();
             if (catalogueOk) GrantDefaultEquipment(MetaEntityManager.Instance!.equipments);
+            if (catalogueOk) Equipment.EquipmentTrial.ApplyPending();
             // Texts follow the player's language from the first frame (the system's, for a new player).
             LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
             var clock = new GameObject("GameClock");
