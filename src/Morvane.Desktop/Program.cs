@@ -36,6 +36,13 @@ public static class Program
             return 2;
         }
         Application.Services = services;
+        // One game per data folder, taken before anything reads the save.
+        using var folderLock = Morvane.Meta.SaveSystem.DataFolderLock.TryTake(services.PersistentDataPath);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine("Error: the game is already running with the data folder " + services.PersistentDataPath);
+            return 5;
+        }
         Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
         Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
@@ -70,9 +77,17 @@ public static class Program
     {
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
+        using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
+        // Broken designer data stops here, before anything reads or writes the save.
+        if (!MetaBoot.CheckContent(ContentRoot))
+        {
+            StopRecording();
+            return RefusedContent();
+        }
         BootGame(options);
         host.Run(options.Seconds);
+        if (host.StoppedBy != null) Console.WriteLine("Stopped by " + host.StoppedBy + "; saving and quitting.");
         Application.RaiseQuitting();
         StopRecording();
         if (options.ReportPath != null)
@@ -85,7 +100,22 @@ public static class Program
             }
         }
         Console.WriteLine($"Ran {host.Frames} frames ({host.SimulatedSeconds:F1} s of game time) in {host.WallSeconds:F2} s; {Debug.ErrorCount} errors logged.");
+        var saves = Morvane.Meta.SaveSystem.SaveManager.Instance;
+        if (saves.SaveFailures > 0) Console.Error.WriteLine(saves.SaveFailures + " saves failed; the last: " + saves.LastSaveError);
+        if (MetaBoot.Lifecycle?.FinalSaveSucceeded == false)
+        {
+            Console.Error.WriteLine("Error: the final save failed; progress since the last good save is lost: " + saves.LastSaveError);
+            return 4;
+        }
         return 0;
+    }
+
+    /// <summary>Designer data that was refused: every problem on the error stream, nothing loaded or saved.</summary>
+    private static int RefusedContent()
+    {
+        Console.Error.WriteLine("Error: the game data is broken; the game does not start and the save file is left as it is:");
+        foreach (var problem in MetaBoot.ContentProblems) Console.Error.WriteLine("  " + problem);
+        return 3;
     }
 
     private static int RunWindow(HostOptions options)
@@ -103,6 +133,7 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
+            if (!MetaBoot.CheckContent(ContentRoot)) return; // the problems stay on screen until the window closes
             if (options.UiGallery)
             {
                 MetaBoot.Start(ContentRoot);
@@ -127,6 +158,7 @@ public static class Program
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
         int code = host.Run();
+        if (MetaBoot.ContentProblems.Count > 0) code = RefusedContent();
         StopRecording();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"{host.FramesRun} frames: {host.MeanFrameMs:F1} ms a frame on average, worst {host.WorstFrameMs:F1} ms; "

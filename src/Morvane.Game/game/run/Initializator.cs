@@ -115,7 +115,12 @@ public sealed class Initializator : Behaviour
             }
             if (startMeta) PlayerPreferences.Load();
             AdvertisementConsent.Apply();
-            if (startMeta) MetaBoot.Start(contentRoot);
+            if (startMeta && !MetaBoot.Start(contentRoot))
+            {
+                // Refused designer data: nothing was loaded and nothing will be saved.
+                Failed = true;
+                return;
+            }
             IsInitialized = true;
         }
         catch (Exception e)
