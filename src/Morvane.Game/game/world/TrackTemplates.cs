@@ -234,6 +234,7 @@ public sealed class TrackTemplates
         {
             var built = _figures.Build(go.Transform, f, "Figure");
             rig = built.Root;
+            _looks.AddShadow(rig.GameObject, p.figure);
             var figure = rig.GameObject.AddComponent<ZombieFigure>();
             figure.enemy = e;
             figure.animator = animator;
