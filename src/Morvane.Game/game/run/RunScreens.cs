@@ -20,6 +20,7 @@ public sealed class RunScreens : Behaviour
     public const string PromptId = "run-prompt";
     public const string DetailId = "run-detail";
     public const string HudId = "run-hud";
+    public const string RefusedId = "run-refused";
 
     /// <summary>Seconds between refreshes of the distance line (its text is built only then).</summary>
     public float hudInterval = 0.25f;
@@ -114,10 +115,15 @@ public sealed class RunScreens : Behaviour
                 }
                 break;
             case State.Defeated:
-                if (revive && GameManager.CanRestartForAd)
+                if (revive)
                 {
-                    GameManager.RestartRun(true);
-                    Show(State.Running);
+                    // The price and whether it can be paid are the run manager's rules, not this screen's.
+                    if (GameManager.CanRestart)
+                    {
+                        GameManager.RestartRun(false);
+                        Show(State.Running);
+                    }
+                    else ScreenMessages.Show(RefusedId, RevivalLine(Texts.reviveRefused.Current), 0.5f, 0.40f, 0.035f, 0xFF9070FF);
                 }
                 else if (confirm)
                 {
@@ -169,8 +175,16 @@ public sealed class RunScreens : Behaviour
 
     private static readonly RunTexts DefaultTexts = new();
 
+    /// <summary>A line of the revival offer with its price and the player's diamonds put in.</summary>
+    private static string RevivalLine(string format)
+    {
+        int diamonds = Morvane.Meta.Data.PlayerDataManager.IsInstantiated ? Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds : 0;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, GameManager.RestartCost, diamonds);
+    }
+
     private void Show(State next)
     {
+        ScreenMessages.Hide(RefusedId);
         // One line per change of screen: a play can be followed (and checked) from the log.
         if (next != state || next == State.Menu) Log.Write("Run screen: " + StateNames[(int)next]);
         state = next;
@@ -197,9 +211,8 @@ public sealed class RunScreens : Behaviour
             case State.Defeated:
                 int metres = GameManager.GameStatistics?.IntDistancePassed ?? 0;
                 ScreenMessages.Show(PromptId, string.Format(Texts.gameOver.Current, metres), 0.5f, 0.58f, 0.07f, 0xFF8060FF);
-                ScreenMessages.Show(DetailId, GameManager.CanRestartForAd
-                    ? Texts.reviveHelp.Current
-                    : Texts.backHelp.Current, 0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
+                ScreenMessages.Show(DetailId, RevivalLine(GameManager.CanRestart ? Texts.reviveHelp.Current : Texts.reviveShort.Current),
+                    0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
                 break;
         }
     }
