@@ -45,6 +45,8 @@ public static class ProdGameScene
         managerObject.AddComponent<RunScreens>().headless = options.Headless;
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
+        managerObject.AddComponent<PropReport>();
+        Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
