@@ -16,6 +16,7 @@ public sealed class RunTexts
     /// <summary>The revival that the diamonds cannot pay for: "{0}" the price, "{1}" the diamonds.</summary>
     public TextPair reviveShort = new("", "");
     public TextPair reviveRefused = new("", "");
+    public TextPair reviveAdHelp = new("", "");
     public TextPair hudMetres = new(" м   ·   ", " m   ·   ");
     public TextPair hudCoins = new(" монет", " coins");
 
@@ -47,6 +48,7 @@ public sealed class RunTexts
         Check(c, "backHelp", backHelp);
         Check(c, "reviveShort", reviveShort);
         Check(c, "reviveRefused", reviveRefused);
+        Check(c, "reviveAdHelp", reviveAdHelp);
         foreach (var (field, text) in new[] { ("reviveHelp", reviveHelp), ("reviveShort", reviveShort), ("reviveRefused", reviveRefused) })
             if (!text.ru.Contains("{0}") || !text.en.Contains("{0}") || !text.ru.Contains("{1}") || !text.en.Contains("{1}"))
                 c.Error(field, "must hold {0} for the price and {1} for the player's diamonds in both languages");

@@ -71,7 +71,8 @@ public sealed class RunAutopilot : Behaviour
             if (_wait < gameOverWait) return;
             _wait = 0f;
             // Revives while it can pay and has not revived too often, as a person with diamonds would.
-            if (GameManager.CanRestart && GameManager.CurrentRestartCount < revivalsPerRun) Input.InjectSwipe(new Vector2(0f, 1f));
+            if (GameManager.CanRestartForAd) Input.InjectSwipe(new Vector2(0f, -1f));
+            else if (GameManager.CanRestart && GameManager.CurrentRestartCount < revivalsPerRun) Input.InjectSwipe(new Vector2(0f, 1f));
             else Input.InjectTap();
             return;
         }

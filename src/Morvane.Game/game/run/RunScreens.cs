@@ -21,6 +21,7 @@ public sealed class RunScreens : Behaviour
     public const string DetailId = "run-detail";
     public const string HudId = "run-hud";
     public const string RefusedId = "run-refused";
+    public const string AdId = "run-ad";
 
     /// <summary>Seconds between refreshes of the distance line (its text is built only then).</summary>
     public float hudInterval = 0.25f;
@@ -37,6 +38,7 @@ public sealed class RunScreens : Behaviour
     private State state = State.Menu;
     private bool tapped;
     private bool swipedUp;
+    private bool swipedDown;
     private bool swiped;
     private Action<Vector2> _onTap = null!;
     private Action<SwipeData> _onSwipe = null!;
@@ -51,6 +53,7 @@ public sealed class RunScreens : Behaviour
         {
             swiped = true;
             if (s.SwipeDirection == SwipeDirection.Up) swipedUp = true;
+            if (s.SwipeDirection == SwipeDirection.Down) swipedDown = true;
         };
         _onDied = () => Show(State.Defeated);
         _onAppPaused = away => _away = away;
@@ -74,10 +77,13 @@ public sealed class RunScreens : Behaviour
     {
         bool confirm = tapped || Input.GetKeyDown(Key.Enter);
         bool revive = swipedUp;
+        // Until advertisements exist, the one advertisement revival of a run is given for nothing.
+        bool reviveForAd = swipedDown;
         // In the menu a click that wobbled into a small drag still means "run".
         bool anyGesture = confirm || swiped;
         tapped = false;
         swipedUp = false;
+        swipedDown = false;
         swiped = false;
         switch (state)
         {
@@ -115,7 +121,12 @@ public sealed class RunScreens : Behaviour
                 }
                 break;
             case State.Defeated:
-                if (revive)
+                if (reviveForAd && GameManager.CanRestartForAd)
+                {
+                    GameManager.RestartRun(true);
+                    Show(State.Running);
+                }
+                else if (revive)
                 {
                     // The price and whether it can be paid are the run manager's rules, not this screen's.
                     if (GameManager.CanRestart)
@@ -185,6 +196,7 @@ public sealed class RunScreens : Behaviour
     private void Show(State next)
     {
         ScreenMessages.Hide(RefusedId);
+        ScreenMessages.Hide(AdId);
         // One line per change of screen: a play can be followed (and checked) from the log.
         if (next != state || next == State.Menu) Log.Write("Run screen: " + StateNames[(int)next]);
         state = next;
@@ -213,6 +225,7 @@ public sealed class RunScreens : Behaviour
                 ScreenMessages.Show(PromptId, string.Format(Texts.gameOver.Current, metres), 0.5f, 0.58f, 0.07f, 0xFF8060FF);
                 ScreenMessages.Show(DetailId, RevivalLine(GameManager.CanRestart ? Texts.reviveHelp.Current : Texts.reviveShort.Current),
                     0.5f, 0.47f, 0.035f, 0xE0D0B0FF);
+                if (GameManager.CanRestartForAd) ScreenMessages.Show(AdId, Texts.reviveAdHelp.Current, 0.5f, 0.35f, 0.03f, 0xC0E0B0FF);
                 break;
         }
     }
