@@ -36,10 +36,39 @@ public static class Program
             return 2;
         }
         Application.Services = services;
+        // One game per data folder, taken before anything reads the save.
+        using var folderLock = Morvane.Meta.SaveSystem.DataFolderLock.TryTake(services.PersistentDataPath);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine("Error: the game is already running with the data folder " + services.PersistentDataPath);
+            return 5;
+        }
         Rng.Seed(options.Seed ?? Morvane.Core.RunSeeds.FreshSeed());
         Morvane.Engine.Rendering.RenderSettings.RenderScale = options.RenderScale;
 
+        if (options.Equip.Count > 0 && CheckEquip(options) is string bad)
+        {
+            Console.Error.WriteLine("Error: --equip: " + bad);
+            return 2;
+        }
+        Morvane.Meta.Equipment.EquipmentTrial.Pending = options.Equip;
+
         return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>Why --equip cannot be honoured (an ID the catalogue lacks, or one that is not equipment), or null.</summary>
+    private static string? CheckEquip(HostOptions options)
+    {
+        try
+        {
+            var catalogue = CatalogueLoader.Load(ContentRoot);
+            catalogue.BuildDictionaries();
+            return Morvane.Meta.Equipment.EquipmentTrial.Check(catalogue, options.Equip);
+        }
+        catch (Exception ex)
+        {
+            return "the catalogue cannot be read: " + ex.Message;
+        }
     }
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -48,10 +77,17 @@ public static class Program
     {
         Debug.EchoLevel = LogLevel.Error;
         var host = new HeadlessHost();
+        using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
-        MetaBoot.Start(ContentRoot);
+        // Broken designer data stops here, before anything reads or writes the save.
+        if (!MetaBoot.CheckContent(ContentRoot))
+        {
+            StopRecording();
+            return RefusedContent();
+        }
         BootGame(options);
         host.Run(options.Seconds);
+        if (host.StoppedBy != null) Console.WriteLine("Stopped by " + host.StoppedBy + "; saving and quitting.");
         Application.RaiseQuitting();
         StopRecording();
         if (options.ReportPath != null)
@@ -64,7 +100,22 @@ public static class Program
             }
         }
         Console.WriteLine($"Ran {host.Frames} frames ({host.SimulatedSeconds:F1} s of game time) in {host.WallSeconds:F2} s; {Debug.ErrorCount} errors logged.");
+        var saves = Morvane.Meta.SaveSystem.SaveManager.Instance;
+        if (saves.SaveFailures > 0) Console.Error.WriteLine(saves.SaveFailures + " saves failed; the last: " + saves.LastSaveError);
+        if (MetaBoot.Lifecycle?.FinalSaveSucceeded == false)
+        {
+            Console.Error.WriteLine("Error: the final save failed; progress since the last good save is lost: " + saves.LastSaveError);
+            return 4;
+        }
         return 0;
+    }
+
+    /// <summary>Designer data that was refused: every problem on the error stream, nothing loaded or saved.</summary>
+    private static int RefusedContent()
+    {
+        Console.Error.WriteLine("Error: the game data is broken; the game does not start and the save file is left as it is:");
+        foreach (var problem in MetaBoot.ContentProblems) Console.Error.WriteLine("  " + problem);
+        return 3;
     }
 
     private static int RunWindow(HostOptions options)
@@ -82,8 +133,12 @@ public static class Program
             ui = RaylibUiRenderer.Install(fonts);
             ImageDecoding.Decoder = new StbImageDecoder();
             overlay = new MessageOverlay(fonts);
-            MetaBoot.Start(ContentRoot);
-            if (options.UiGallery) UiGallery.Build(GalleryStartScreen());
+            if (!MetaBoot.CheckContent(ContentRoot)) return; // the problems stay on screen until the window closes
+            if (options.UiGallery)
+            {
+                MetaBoot.Start(ContentRoot);
+                UiGallery.Build(GalleryStartScreen());
+            }
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
@@ -103,6 +158,7 @@ public static class Program
         AudioSystem.Instance.Output = RaylibAudioOutput.CreateBest();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
         int code = host.Run();
+        if (MetaBoot.ContentProblems.Count > 0) code = RefusedContent();
         StopRecording();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"{host.FramesRun} frames: {host.MeanFrameMs:F1} ms a frame on average, worst {host.WorstFrameMs:F1} ms; "
@@ -131,6 +187,7 @@ public static class Program
             Headless = options.Headless,
             Bot = options.Bot,
             Seed = options.Seed,
+            StartMeta = true,
         });
     }
 

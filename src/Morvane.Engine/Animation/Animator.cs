@@ -23,6 +23,10 @@ public sealed class Animator : Behaviour
         public float Fade = 1f; // 0..1 progress of the cross-fade into Current
         public float FadeDuration;
         public float Weight;
+        /// <summary>The weight the pose uses: follows <see cref="Weight"/> over <see cref="LayerBlendTime"/> so an overlay never snaps in or out.</summary>
+        public float AppliedWeight;
+        public Pose? CurrentPose, PreviousPose;
+        public bool[]? Mask;
     }
 
     private readonly Dictionary<int, int> _paramIndex = new();
@@ -32,6 +36,8 @@ public sealed class Animator : Behaviour
     private readonly List<LayerRun> _layers = new();
     private readonly Dictionary<TransformTrack, Transform?> _trackTargets = new();
     private AnimatorController? _controller;
+    private Skeleton? _skeleton;
+    private Pose? _result;
 
     public float Speed { get; set; } = 1f;
 
@@ -51,6 +57,23 @@ public sealed class Animator : Behaviour
     }
 
     public int LayerCount => _layers.Count;
+
+    /// <summary>
+    /// The bones the states' procedural clips pose. Each frame the base layer's pose is taken, then
+    /// every overlay layer's pose is blended over it by the layer's weight on the bones of its mask.
+    /// </summary>
+    public Skeleton? Skeleton
+    {
+        get => _skeleton;
+        set
+        {
+            _skeleton = value;
+            BindSkeleton();
+        }
+    }
+
+    /// <summary>Seconds an overlay layer takes to fade fully in or out after its weight is set.</summary>
+    public float LayerBlendTime { get; set; } = 0.12f;
 
     /// <summary>The name hash used for parameters and states (FNV-1a, stable across runs and machines).</summary>
     public static int StringToHash(string name)
@@ -84,9 +107,38 @@ public sealed class Animator : Behaviour
         }
         foreach (var l in _controller.Layers)
         {
-            var run = new LayerRun { Data = l, Weight = l.DefaultWeight };
+            var run = new LayerRun { Data = l, Weight = l.DefaultWeight, AppliedWeight = l.DefaultWeight };
             run.Current = l.Find(l.DefaultState) ?? (l.States.Count > 0 ? l.States[0] : null);
             _layers.Add(run);
+        }
+        BindSkeleton();
+    }
+
+    private void BindSkeleton()
+    {
+        var sk = _skeleton;
+        if (sk == null)
+        {
+            _result = null;
+            return;
+        }
+        _result = new Pose(sk.Count);
+        foreach (var l in _layers)
+        {
+            l.CurrentPose = new Pose(sk.Count);
+            l.PreviousPose = new Pose(sk.Count);
+            l.Mask = null;
+            if (l.Data.BoneMask.Count > 0)
+            {
+                l.Mask = new bool[sk.Count];
+                foreach (var name in l.Data.BoneMask)
+                {
+                    int i = sk.IndexOf(name);
+                    if (i >= 0) l.Mask[i] = true;
+                    else Debug.LogWarning("Animator on '" + Name + "': layer '" + l.Data.Name + "' masks a bone '" + name + "' the skeleton lacks.");
+                }
+            }
+            foreach (var s in l.Data.States) s.Clip?.Bind(sk);
         }
     }
 
@@ -139,6 +191,9 @@ public sealed class Animator : Behaviour
     }
 
     public float GetLayerWeight(int layer) => (uint)layer < (uint)_layers.Count ? _layers[layer].Weight : 0f;
+
+    /// <summary>The weight the pose uses at present (on its way to <see cref="GetLayerWeight"/>).</summary>
+    public float GetAppliedLayerWeight(int layer) => (uint)layer < (uint)_layers.Count ? _layers[layer].AppliedWeight : 0f;
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
     {
@@ -202,7 +257,7 @@ public sealed class Animator : Behaviour
             if (l.Current == null) continue;
             var s = l.Current;
             float speed = s.Speed;
-            if (s.SpeedParameter.Length > 0) speed *= GetFloat(StringToHash(s.SpeedParameter));
+            if (s.SpeedParameter.Length > 0) speed *= GetFloat(s.SpeedParameterHash);
             float before = l.Time;
             l.Time += s.Length > 0f ? dt * speed / s.Length : 0f;
             FireEvents(s, before, l.Time);
@@ -214,7 +269,58 @@ public sealed class Animator : Behaviour
             }
             CheckTransitions(l);
             ApplyTracks(l);
+            float step = LayerBlendTime > 0f ? dt / LayerBlendTime : 1f;
+            l.AppliedWeight = li == 0 ? 1f : MathUtil.MoveTowards(l.AppliedWeight, l.Weight, step);
         }
+        if (_skeleton != null) EvaluatePose();
+    }
+
+    private static float CycleTime(AnimatorState s, float time) => s.Loop ? time - MathF.Floor(time) : Math.Clamp(time, 0f, 1f);
+
+    /// <summary>Poses the skeleton: the base layer, then each overlay over it by its applied weight.</summary>
+    private void EvaluatePose()
+    {
+        var sk = _skeleton!;
+        var result = _result!;
+        result.SetRest();
+        for (int li = 0; li < _layers.Count; li++)
+        {
+            var l = _layers[li];
+            float w = l.AppliedWeight;
+            if (w <= 0f || l.Current == null) continue;
+            var cur = l.Current;
+            var prev = l.Fade < 1f ? l.Previous : null;
+            var pose = l.CurrentPose!;
+            if (cur.Clip != null)
+            {
+                pose.SetRest();
+                cur.Clip.Sample(sk, CycleTime(cur, l.Time), pose);
+                if (prev?.Clip != null)
+                {
+                    var from = l.PreviousPose!;
+                    from.SetRest();
+                    prev.Clip.Sample(sk, CycleTime(prev, l.PreviousTime), from);
+                    from.BlendTowards(pose, l.Fade);
+                    pose = from;
+                }
+                else if (prev != null && li > 0)
+                {
+                    // Fading in from an empty overlay state: the overlay grows over what is below.
+                    w *= l.Fade;
+                }
+            }
+            else if (prev?.Clip != null && li > 0)
+            {
+                // Fading out into an empty overlay state: the last pose shrinks back to what is below.
+                pose.SetRest();
+                prev.Clip.Sample(sk, CycleTime(prev, l.PreviousTime), pose);
+                w *= 1f - l.Fade;
+            }
+            else continue;
+            if (li == 0 && prev != null && prev.Clip == null) w *= l.Fade;
+            result.BlendTowards(pose, w, li == 0 ? null : l.Mask);
+        }
+        sk.Apply(result);
     }
 
     private void FireEvents(AnimatorState s, float from, float to)
@@ -264,7 +370,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.Conditions)
         {
-            int i = Index(StringToHash(c.Parameter));
+            int i = Index(c.ParameterHash);
             float v = i >= 0 ? _values[i] : 0f;
             bool ok = c.Mode switch
             {
@@ -284,7 +390,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.Conditions)
         {
-            int i = Index(StringToHash(c.Parameter));
+            int i = Index(c.ParameterHash);
             if (i >= 0 && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
         }
     }

@@ -17,7 +17,16 @@ public sealed class AnimatorParameter
 
 public sealed class AnimatorCondition
 {
-    public string Parameter = "";
+    private string _parameter = "";
+    private int _hash = Animator.StringToHash("");
+
+    public string Parameter
+    {
+        get => _parameter;
+        set { _parameter = value ?? ""; _hash = Animator.StringToHash(_parameter); }
+    }
+
+    internal int ParameterHash => _hash;
     public AnimatorConditionMode Mode;
     public float Threshold;
 }
@@ -53,10 +62,19 @@ public sealed class AnimatorState
     public bool Loop = true;
     public float Speed = 1f;
     /// <summary>A float parameter that multiplies the speed (e.g. the running speed ratio); empty for none.</summary>
-    public string SpeedParameter = "";
+    public string SpeedParameter
+    {
+        get => _speedParameter;
+        set { _speedParameter = value ?? ""; SpeedParameterHash = Animator.StringToHash(_speedParameter); }
+    }
+
+    private string _speedParameter = "";
+    internal int SpeedParameterHash { get; private set; }
     /// <summary>Named events fired when the state's normalised time (within one cycle) passes their time.</summary>
     public readonly List<(float time, string name)> Events = new();
     public readonly List<TransformTrack> Tracks = new();
+    /// <summary>A procedural clip that poses the animator's <see cref="Animator.Skeleton"/>; null for none.</summary>
+    public PoseClip? Clip;
 }
 
 public sealed class AnimatorLayer
@@ -64,6 +82,8 @@ public sealed class AnimatorLayer
     public string Name = "Base";
     public float DefaultWeight = 1f;
     public string DefaultState = "";
+    /// <summary>The bones an overlay layer may move (by name); empty for every bone.</summary>
+    public readonly List<string> BoneMask = new();
     public readonly List<AnimatorState> States = new();
     public readonly List<AnimatorTransition> Transitions = new();
 

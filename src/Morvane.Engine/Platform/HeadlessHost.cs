@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Morvane.Engine.Platform;
@@ -25,6 +26,46 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame (scripted input, autopilot hooks).</summary>
     public Action<int>? BeforeFrame { get; set; }
 
+    private volatile bool _stopRequested;
+
+    /// <summary>The signal that ended the run early ("SIGTERM", "SIGINT"), or null.</summary>
+    public string? StoppedBy { get; private set; }
+
+    /// <summary>
+    /// From now on SIGTERM and SIGINT (Ctrl+C) end the run after the current frame instead of
+    /// killing the process, so the host can quit the game properly (the game saves as it quits).
+    /// Dispose to give the signals back their usual meaning.
+    /// </summary>
+    public IDisposable ListenForSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT") })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    StoppedBy ??= name;
+                    _stopRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _list;
+        public Registrations(List<PosixSignalRegistration> list) => _list = list;
+        public void Dispose()
+        {
+            foreach (var r in _list) r.Dispose();
+            _list.Clear();
+        }
+    }
+
     public void Run(float seconds)
     {
         var loop = EngineLoop.Current;
@@ -35,7 +76,7 @@ public sealed class HeadlessHost
         long allocStart = 0;
         int measured = 0;
         double worst = 0;
-        for (int f = 0; f < total && !Application.QuitRequested; f++)
+        for (int f = 0; f < total && !Application.QuitRequested && !_stopRequested; f++)
         {
             if (f == warm) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

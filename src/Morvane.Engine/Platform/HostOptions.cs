@@ -22,6 +22,8 @@ public sealed class HostOptions
     public bool ShowHelp;
     public bool TestScene;
     public bool Msaa;
+    /// <summary>Catalogue IDs to own and wear for this session (--equip).</summary>
+    public readonly List<int> Equip = new();
     public string? FrameStatsPath;
     public float RenderScale = 1f;
     public string? RecordAudioPath;
@@ -42,6 +44,7 @@ public sealed class HostOptions
         "  --ui-gallery             show the interface toolkit's gallery\n" +
         "  --test-scene             show the renderer's test scene\n" +
         "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
+        "  --equip ID[,ID...]       own and wear these catalogue items for this session (skins, weapons)\n" +
         "  --dump-save FILE         print a save file as JSON and exit\n" +
         "  --frame-stats FILE       run --frames N frames on a fixed clock, write frame times as JSON, exit\n" +
         "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n" +
@@ -67,6 +70,17 @@ public sealed class HostOptions
                 case "--ui-gallery": o.UiGallery = true; break;
                 case "--test-scene": o.TestScene = true; break;
                 case "--msaa": o.Msaa = true; break;
+                case "--equip":
+                    {
+                        var v = Next();
+                        foreach (var part in (v ?? "").Split(','))
+                        {
+                            if (!int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || id < 1)
+                            { error = "--equip needs catalogue IDs separated by commas, for example 103 or 2,107"; return null; }
+                            o.Equip.Add(id);
+                        }
+                        break;
+                    }
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 case "--seconds":

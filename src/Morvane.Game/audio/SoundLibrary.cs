@@ -26,28 +26,67 @@ public sealed class SoundLibrary
 
     public static SoundLibrary Render(AudioContent content)
     {
-        var lib = new SoundLibrary(content.Mixer);
-        var sw = Stopwatch.StartNew();
-        int rate = content.SampleRate;
-        var sounds = content.Sounds;
-        var music = content.Music;
-        var rendered = new AudioClip[sounds.Count + music.Count][];
-        Parallel.For(0, rendered.Length, i =>
+        var r = new Renderer(content);
+        while (!r.Step(int.MaxValue)) { }
+        return r.Library;
+    }
+
+    /// <summary>
+    /// Renders the content a slice at a time, so a loading screen can show the progress between
+    /// slices. Each slice is spread over the thread pool; each sound is rendered by itself from its
+    /// own seed, so the result does not depend on how the work was sliced.
+    /// </summary>
+    public sealed class Renderer
+    {
+        private readonly AudioContent _content;
+        private readonly AudioClip[][] _rendered;
+        private readonly Stopwatch _time = new();
+        private int _next;
+
+        public Renderer(AudioContent content)
         {
-            rendered[i] = i < sounds.Count
-                ? RenderSound(sounds[i], rate)
-                : new[] { Synth.RenderSong(music[i - sounds.Count].Song, 0, rate) };
-        });
-        for (int i = 0; i < rendered.Length; i++)
-        {
-            string name = i < sounds.Count ? sounds[i].Name : music[i - sounds.Count].Name;
-            string group = i < sounds.Count ? sounds[i].Group : music[i - sounds.Count].Group;
-            lib._clips[name] = rendered[i];
-            var g = content.Mixer.FindGroup(group);
-            if (g != null) lib._groups[name] = g;
+            _content = content ?? throw new ArgumentNullException(nameof(content));
+            _rendered = new AudioClip[content.Sounds.Count + content.Music.Count][];
+            Library = new SoundLibrary(content.Mixer);
         }
-        lib.RenderMilliseconds = sw.Elapsed.TotalMilliseconds;
-        return lib;
+
+        /// <summary>The library; complete once <see cref="Step"/> has returned true.</summary>
+        public SoundLibrary Library { get; }
+
+        public int Total => _rendered.Length;
+
+        public int Done => _next;
+
+        public float Progress => Total == 0 ? 1f : _next / (float)Total;
+
+        /// <summary>Renders up to <paramref name="count"/> more sounds; true once all are done.</summary>
+        public bool Step(int count)
+        {
+            if (_next >= _rendered.Length) return true;
+            _time.Start();
+            int rate = _content.SampleRate;
+            var sounds = _content.Sounds;
+            var music = _content.Music;
+            int from = _next, to = (int)Math.Min(_rendered.Length, (long)_next + Math.Max(1, count));
+            Parallel.For(from, to, i =>
+            {
+                _rendered[i] = i < sounds.Count
+                    ? RenderSound(sounds[i], rate)
+                    : new[] { Synth.RenderSong(music[i - sounds.Count].Song, 0, rate) };
+            });
+            for (int i = from; i < to; i++)
+            {
+                string name = i < sounds.Count ? sounds[i].Name : music[i - sounds.Count].Name;
+                string group = i < sounds.Count ? sounds[i].Group : music[i - sounds.Count].Group;
+                Library._clips[name] = _rendered[i];
+                var g = _content.Mixer.FindGroup(group);
+                if (g != null) Library._groups[name] = g;
+            }
+            _next = to;
+            _time.Stop();
+            Library.RenderMilliseconds = _time.Elapsed.TotalMilliseconds;
+            return _next >= _rendered.Length;
+        }
     }
 
     /// <summary>Loads the content under <paramref name="contentRoot"/> and renders it.</summary>

@@ -10,7 +10,7 @@ public sealed class GameSmokeTests
     private static Dictionary<string, object?> Play(int seed, float seconds)
     {
         RunTestWorld.Reset(seed);
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = seed });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = seed });
         TestWorld.Run(seconds);
         var report = new Dictionary<string, object?>();
         HostReport.Fill(report);
@@ -35,7 +35,7 @@ public sealed class GameSmokeTests
     public void AfterAGameOverTheAutopilotRevivesOnceThenGoesBackToTheBunkerAndRunsAgain()
     {
         RunTestWorld.Reset(3);
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 3 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 3 });
         TestWorld.Step(1);
         GameManager.Instance!.GetComponent<RunAutopilot>()!.missChance = 1f; // never jumps or slides in time
         int starts = 0, stops = 0;

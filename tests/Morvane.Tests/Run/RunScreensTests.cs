@@ -34,7 +34,7 @@ public sealed class RunScreensTests
         LanguageManager.CurrentLanguage = LanguageEnum.Russian;
         var keys = new Keys();
         Input.Source = keys;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         Assert.Equal("нажмите или Enter, чтобы бежать", ScreenMessages.Lines.First(l => l.Id == RunScreens.PromptId).Text);
         Press(keys, Key.Enter);
@@ -51,7 +51,7 @@ public sealed class RunScreensTests
         LanguageManager.CurrentLanguage = LanguageEnum.English;
         var keys = new Keys();
         Input.Source = keys;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         Assert.True(ScreenMessages.IsShown(RunScreens.PromptId));
         Assert.False(GameManager.IsInGame);
@@ -104,7 +104,7 @@ public sealed class RunScreensTests
         LanguageManager.CurrentLanguage = LanguageEnum.English;
         var keys = new Keys();
         Input.Source = keys;
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = 21 });
         TestWorld.Step(2);
         Press(keys, Key.Enter);
         var runner = GameManager.PlayerCharacter!;

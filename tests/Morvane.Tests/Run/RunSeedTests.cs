@@ -27,7 +27,7 @@ public sealed class RunSeedTests
     private static List<(int seed, string opening)> Runs(int? seed, int runs)
     {
         RunTestWorld.Reset(5);
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
         TestWorld.Step(3);
         var seen = new List<(int, string)>();
         for (int i = 0; i < runs; i++)

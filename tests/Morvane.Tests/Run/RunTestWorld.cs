@@ -1,4 +1,5 @@
 using Morvane.Core;
+using Morvane.Engine;
 using Morvane.Core.Camera;
 using Morvane.Core.Content;
 using Morvane.Core.Props;
@@ -35,7 +36,12 @@ public static class RunTestWorld
         DailyPrize.ResetStatics();
         Morvane.Core.Character.Boosters.WeaponBooster.ResetStatics();
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
+        Nolt.CameraCast.CastCameraController.ResetStatics();
         WorldGenerator.ResetStatics();
+        Morvane.Core.Character.Weapons.Weapon.ResetStatics();
+        Morvane.Core.Character.Weapons.Bullet.ResetStatics();
+        Morvane.Core.Character.Weapons.ScytheSoul.ResetStatics();
+        Morvane.Core.Character.Weapons.Shield.ResetStatics();
         StaticState.ResetAll();
     }
 
@@ -54,6 +60,17 @@ public static class RunTestWorld
                 dir = dir.Parent;
             return dir == null ? throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory) : Path.Combine(dir.FullName, "content");
         }
+    }
+
+    /// <summary>
+    /// Starts the game as a host does and runs frames until the loading screen has brought the main
+    /// scene in (it takes a few frames: the sounds are synthesised a slice a frame).
+    /// </summary>
+    public static void Boot(GameStartOptions options)
+    {
+        GameEntry.Boot(options);
+        for (int i = 0; i < 600 && SceneManager.GetSceneByName(GameEntry.MainSceneName) == null; i++) TestWorld.Step();
+        if (SceneManager.GetSceneByName(GameEntry.MainSceneName) == null) throw new InvalidOperationException("The main scene did not load in 10 s");
     }
 
     /// <summary>The shipped content, loaded once (it is read-only).</summary>

@@ -19,6 +19,7 @@ public sealed class GameContent
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
+    public ShadowSettings Shadows { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
@@ -26,6 +27,12 @@ public sealed class GameContent
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
+    public LookSettings RunnerLooks { get; private set; } = new();
+    public RunnerFigureSettings RunnerFigure { get; private set; } = new();
+    public SkinSettings Skins { get; private set; } = new();
+    public RunnerAnimationSettings Animation { get; private set; } = new();
+    public LookSettings WeaponLooks { get; private set; } = new();
+    public WeaponSettings Weapons { get; private set; } = new();
 
     private const string GeneratorFile = "world/generator.json";
 
@@ -48,11 +55,23 @@ public sealed class GameContent
         c.Effects = Read<EffectSettings>(root, "world/effects.json", problems, (v, k) => v.Validate(k)) ?? c.Effects;
         c.Damage = Read<RunnerDamageSettings>(root, "run/damage.json", problems, (v, k) => v.Validate(k, c.Layers)) ?? c.Damage;
         c.Figures.CheckProps("world/props.json", c.Props, problems);
+        c.Shadows = Read<ShadowSettings>(root, "world/shadows.json", problems, (v, k) => v.Validate(k, c.Looks, c.Figures, c.Layers)) ?? c.Shadows;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
+        c.LoadRunnerBody(root, problems);
         ContentFile.ThrowIfInvalid(problems);
         return c;
+    }
+
+    private void LoadRunnerBody(string root, List<string> problems)
+    {
+        RunnerLooks = Read<LookSettings>(root, "runner/looks.json", problems, (v, k) => v.Validate(k)) ?? RunnerLooks;
+        RunnerFigure = Read<RunnerFigureSettings>(root, "runner/figure.json", problems, (v, k) => v.Validate(k, RunnerLooks)) ?? RunnerFigure;
+        Skins = Read<SkinSettings>(root, "runner/skins.json", problems, (v, k) => v.Validate(k, RunnerFigure, RunnerLooks)) ?? Skins;
+        Animation = Read<RunnerAnimationSettings>(root, "runner/animation.json", problems, (v, k) => v.Validate(k)) ?? Animation;
+        WeaponLooks = Read<LookSettings>(root, "weapons/looks.json", problems, (v, k) => v.Validate(k)) ?? WeaponLooks;
+        Weapons = Read<WeaponSettings>(root, "weapons/weapons.json", problems, (v, k) => v.Validate(k, WeaponLooks)) ?? Weapons;
     }
 
     private static T? Read<T>(string root, string name, List<string> problems, Action<T, ContentNode> validate) where T : class, new()

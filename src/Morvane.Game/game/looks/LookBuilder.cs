@@ -8,15 +8,22 @@ namespace Morvane.Core.Looks;
 /// <summary>
 /// Builds the low-poly looks of content/world/looks.json: each look becomes one vertex-coloured
 /// mesh (and one more for its glowing parts), made once and shared by every object that wears it.
+/// A look listed in content/world/shadows.json brings its soft blob shadow along (figures get theirs
+/// through <see cref="AddShadow"/>).
 /// </summary>
 public sealed class LookBuilder
 {
     private readonly LookSettings _looks;
+    private readonly ShadowSettings? _shadows;
     private readonly Dictionary<string, (Mesh? Lit, Mesh? Glow)> _meshes = new();
     private readonly Material _lit = new(Shader.Lit, Color.White, "Look");
     private readonly Material _glow = new(Shader.Unlit, Color.White, "Look glow");
 
-    public LookBuilder(LookSettings looks) => _looks = looks;
+    public LookBuilder(LookSettings looks, ShadowSettings? shadows = null)
+    {
+        _looks = looks;
+        _shadows = shadows;
+    }
 
     public bool Has(string name) => _looks.looks.ContainsKey(name);
 
@@ -36,10 +43,34 @@ public sealed class LookBuilder
             var g = new GameObject(look + " glow", go.Transform, true);
             g.AddComponent(new MeshRenderer(glow, _glow));
         }
+        AddShadow(go, look);
         return go.Transform;
     }
 
     public Transform? Attach(Transform parent, string look) => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    /// <summary>Gives <paramref name="go"/> the blob shadow content/world/shadows.json names for <paramref name="name"/> (a look or a figure), if any.</summary>
+    public void AddShadow(GameObject go, string name)
+    {
+        if (_shadows != null && _shadows.shadows.TryGetValue(name, out var s) && s != null) AddShadow(go, s);
+    }
+
+    /// <summary>Gives the runner's object its blob shadow, if content/world/shadows.json has one.</summary>
+    public void AddRunnerShadow(GameObject runner)
+    {
+        if (_shadows?.runner != null) AddShadow(runner, _shadows.runner);
+    }
+
+    private static void AddShadow(GameObject go, BlobShadowRecord s)
+    {
+        var b = go.AddComponent<BlobShadow>();
+        b.Radius = s.radius;
+        b.Opacity = s.opacity;
+        b.FadeHeight = s.fadeHeight;
+        b.ShrinkAtFadeHeight = s.shrinkAtFadeHeight;
+        b.RayStart = s.rayStart;
+        b.GroundMask = GameLayers.Mask(s.groundLayers);
+    }
 
     private (Mesh?, Mesh?) Meshes(string look)
     {

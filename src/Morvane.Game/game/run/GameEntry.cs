@@ -1,3 +1,4 @@
+using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Core.Content;
 using Morvane.Engine;
@@ -6,39 +7,80 @@ using Nolt.Content;
 namespace Morvane;
 
 /// <summary>
-/// The game's entry point for both hosts: loads and checks the content, names the physics layers,
-/// registers the main scene "ProdGame" and loads it; with <see cref="GameStartOptions.Bot"/> the
-/// autopilot plays.
+/// The game's entry point for both hosts. It registers the boot scene and the main scene
+/// "ProdGame" and loads the boot scene: there the boot object reads and checks the content
+/// (<see cref="LoadContent"/>) and loads the player's data, and the loading screen then builds the
+/// main scene in the background: the sounds are synthesised a slice a frame, then the scene is
+/// built. With <see cref="GameStartOptions.Bot"/> the autopilot plays.
 /// </summary>
 public static class GameEntry
 {
+    public const string BootSceneName = "Boot";
     public const string MainSceneName = "ProdGame";
 
-    /// <summary>The content of the running game (null before <see cref="Boot"/>).</summary>
+    /// <summary>Sounds synthesised in one frame of the loading screen.</summary>
+    private const int SoundsPerLoadingStep = 6;
+
+    /// <summary>The content of the running game (null before <see cref="LoadContent"/>).</summary>
     public static GameContent? Content { get; private set; }
+
+    /// <summary>The audio content as read and checked, before its sounds are synthesised.</summary>
+    public static AudioContent? AudioContent { get; private set; }
 
     public static void Boot(GameStartOptions o)
     {
         if (o == null) throw new ArgumentNullException(nameof(o));
         Rng.Seed(o.Seed ?? RunSeeds.FreshSeed());
         RunSeeds.Configure(o.Seed);
-        GameContent content;
+        Content = null;
+        AudioContent = null;
+        SceneManager.Register(BootSceneName, _ => BootScene.Build(o));
+        SceneManager.Register(MainSceneName, scene => BuildMainScene(o));
+        SceneManager.LoadScene(BootSceneName);
+    }
+
+    /// <summary>
+    /// Reads and checks every designer data file. A broken file says exactly what is wrong, on
+    /// screen and in the log, and the game goes no further (false).
+    /// </summary>
+    public static bool LoadContent(string contentRoot)
+    {
         try
         {
-            content = GameContent.Load(o.ContentRoot);
-            var audio = Audio.AudioContentLoader.Load(o.ContentRoot);
-            Audio.GameAudio.Install(audio, Audio.SoundLibrary.Render(audio));
+            var content = GameContent.Load(contentRoot);
+            var audio = AudioContentLoader.Load(contentRoot);
+            Content = content;
+            AudioContent = audio;
+            GameLayers.Apply(content.Layers);
+            return true;
         }
         catch (ContentException ex)
         {
             // A broken data file must say exactly what is wrong and stop the game from starting half-made.
             Debug.LogError(ex.Message);
             Engine.Platform.ScreenMessages.Show("content-error", "The game data is broken: " + ex.Errors[0], 0.5f, 0.5f, 0.03f, 0xFF6060FF);
-            return;
+            return false;
         }
-        Content = content;
-        GameLayers.Apply(content.Layers);
-        SceneManager.Register(MainSceneName, scene => ProdGameScene.Build(content, o));
-        SceneManager.LoadScene(MainSceneName);
+    }
+
+    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, then the scene.</summary>
+    private static IEnumerable<float> BuildMainScene(GameStartOptions o)
+    {
+        var content = Content;
+        if (content == null)
+        {
+            Debug.LogError("The main scene was asked for before the content was loaded.");
+            yield break;
+        }
+        var audio = AudioContent;
+        if (audio != null)
+        {
+            var renderer = new SoundLibrary.Renderer(audio);
+            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.8f * renderer.Progress;
+            GameAudio.Install(audio, renderer.Library);
+            yield return 0.8f;
+        }
+        ProdGameScene.Build(content, o);
+        yield return 1f;
     }
 }

@@ -11,4 +11,6 @@ public sealed class GameStartOptions
     public bool Bot;
     /// <summary>The first run's seed; null draws a fresh seed for every run.</summary>
     public int? Seed;
+    /// <summary>The boot builds the catalogue and loads the player's save (the real game; tests of the run alone leave it off).</summary>
+    public bool StartMeta;
 }

@@ -17,7 +17,7 @@ public static class ProdGameScene
 {
     public static void Build(GameContent content, GameStartOptions options)
     {
-        var looks = new LookBuilder(content.Looks);
+        var looks = new LookBuilder(content.Looks, content.Shadows);
         Physics.Gravity = new Vector3(0f, content.Runner.gravity, 0f);
         WorldGenerator.LevelLayerMask = GameLayers.GroundMask;
 
@@ -76,11 +76,11 @@ public static class ProdGameScene
         runner.attachedCollider = capsule;
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
-        var motion = go.AddComponent<RunnerLookMotion>();
-        motion.runner = runner;
-        motion.look = looks.Attach(go.Transform, s.look);
+        RunnerBodyBuilder.Build(runner, content);
+        looks.AddRunnerShadow(go);
         go.SetActive(true);
-        RunnerDamageSetup.Attach(runner, content, motion.look);
+        RunnerDamageSetup.Attach(runner, content, null);
+        RunnerBodyBuilder.LinkDamage(runner);
         return runner;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane.Core.Character;
+using Morvane.Core.Character.Weapons;
 using Morvane.Core.Props;
 using Morvane.Core.World;
 using Morvane.Engine;
@@ -33,6 +34,7 @@ public sealed class RunAutopilot : Behaviour
     public float smashChance = 0.3f;
 
     private float _cooldown;
+    private float _tapCooldown;
     private float _wait;
     private Chunk? _junction;
     private int _junctionLane;
@@ -78,6 +80,7 @@ public sealed class RunAutopilot : Behaviour
         }
         _wait = 0f;
         if (!runner.IsRunning || runner.MovementOverriden) return;
+        if (AutopilotWeaponTaps.Tap(runner, ref _tapCooldown, Time.DeltaTime)) return;
         _cooldown -= Time.DeltaTime;
         if (_cooldown > 0f) return;
         Drive(runner);

@@ -549,8 +549,8 @@ public sealed partial class RunnerCharacter : Behaviour
 
     public void Initialize(int track, bool continueRestart)
     {
-        maxNumberOfLives = defaultNumberOfLives;
-        numberOfLives = defaultNumberOfLives;
+        maxNumberOfLives = BaseLives;
+        numberOfLives = maxNumberOfLives;
         HealthChanged?.Invoke();
         CurrentTrack = track;
         var list = components.Components;
@@ -568,6 +568,8 @@ public sealed partial class RunnerCharacter : Behaviour
         verticalSpeed = 0f;
         PlayerRespawned?.Invoke(continueRestart);
     }
+
+    private void RaiseHealthChanged() => HealthChanged?.Invoke();
 
     /// <summary>Puts the runner somewhere else at once (start position, revival point).</summary>
     public void Teleport(Vector3 position) => Transform.Position = position;

@@ -37,8 +37,8 @@ public sealed class TrackTemplates
         _frozen.SetColor(Shader.EmissionProperty, new Color(0.1f, 0.25f, 0.4f));
         foreach (var p in content.Props.props)
             if (p.debrisLook.Length > 0) Props[DebrisName(p)] = DebrisTemplate(p);
-        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(1f, 0.86f, 0.45f), content.Boosters.shineDuration);
-        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.6f, 0.95f, 1f), content.Boosters.shineDuration);
+        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(0.85f, 0.62f, 0.2f), content.Boosters.shineDuration);
+        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.35f, 0.7f, 0.85f), content.Boosters.shineDuration);
         foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
         foreach (var v in content.Chunks.Values) Chunks[v.Name] = ChunkTemplate(v);
     }
@@ -231,6 +231,7 @@ public sealed class TrackTemplates
         {
             var built = _figures.Build(go.Transform, f, "Figure");
             rig = built.Root;
+            _looks.AddShadow(rig.GameObject, p.figure);
             var figure = rig.GameObject.AddComponent<ZombieFigure>();
             figure.enemy = e;
             figure.animator = animator;

@@ -117,5 +117,5 @@ public sealed class EquipmentData : ISaveWritable
     string ISaveWritable.SaveClassName => ClassName;
 
     void ISaveWritable.WriteMembers(SaveWriter writer) =>
-        writer.ObjectList("OwnedEquipment", ownedEquipment, Morvane.Meta.Equipment.Equipment.ClassName);
+        writer.ObjectList("OwnedEquipment", ownedEquipment.FindAll(e => !e.IsTrial), Morvane.Meta.Equipment.Equipment.ClassName);
 }

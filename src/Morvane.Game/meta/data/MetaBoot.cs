@@ -4,40 +4,59 @@ using Morvane.Meta.Data;
 using Morvane.Meta.SaveSystem;
 using Nolt.Support;
 using Nolt.LanguageSystem;
+using Nolt.Content;
 using Nolt.Logger;
+using Morvane.Engine.Platform;
 
 namespace Morvane.Meta;
 
 /// <summary>
-/// Brings up the player's side of the game before any scene: the catalogue from content, then the
-/// save file, then a game clock that advances once a real second for as long as the process lives.
-/// The save points (pause and quit) are <see cref="SaveLifecycle"/>'s. Everything is caught and
-/// logged here: a broken catalogue or save must not keep the game from starting.
+/// Brings up the player's side of the game before any scene: every designer file is read and
+/// checked first, then the catalogue is built, then the save file is loaded, then a game clock
+/// advances once a real second for as long as the process lives. The save points (pause and quit)
+/// are <see cref="SaveLifecycle"/>'s. Designer data with problems stops everything before the save
+/// is touched: a game run on a broken catalogue would read the player's file wrongly and then save
+/// over it, so the problems are listed on screen and in the log and nothing is loaded or saved.
+/// Everything else is caught and logged here: a broken save must not keep the game from starting.
 /// </summary>
 public static class MetaBoot
 {
+    public const int ProblemLinesShown = 12;
+
     public static SaveLifecycle? Lifecycle { get; private set; }
 
-    /// <summary>Returns false when the catalogue could not be built (the game then runs with defaults).</summary>
+    /// <summary>The problems of the designer data found by the last <see cref="Start"/>; empty when it was sound.</summary>
+    public static IReadOnlyList<string> ContentProblems { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Returns false when the designer data was refused: nothing was loaded and nothing will be saved.</summary>
     public static bool Start(string contentRoot)
     {
-        bool catalogueOk = true;
+        Lifecycle?.Dispose();
+        Lifecycle = null;
+        MetaEntityManager catalogue;
         try
         {
-            CatalogueLoader.Load(contentRoot).Initialize();
+            catalogue = ReadContent(contentRoot);
+            ContentProblems = Array.Empty<string>();
+        }
+        catch (ContentException ex)
+        {
+            Refuse(ex.Errors);
+            return false;
         }
         catch (Exception ex)
         {
-            catalogueOk = false;
-            Log.Write(ex.Message);
-            Debug.LogError("Catalogue not built: " + ex.Message);
+            Refuse(new[] { "the designer data could not be read: " + ex.Message });
+            Log.Write(ex);
+            return false;
         }
+        catalogue.Initialize();
         try
         {
-            Lifecycle?.Dispose();
             Lifecycle = new SaveLifecycle();
             Lifecycle.Start();
-            if (catalogueOk) GrantDefaultEquipment(MetaEntityManager.Instance!.equipments);
+            GrantDefaultEquipment(catalogue.equipments);
+            Equipment.EquipmentTrial.ApplyPending();
             // Texts follow the player's language from the first frame (the system's, for a new player).
             LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
             var clock = new GameObject("GameClock");
@@ -48,7 +67,61 @@ public static class MetaBoot
         {
             Log.Write(ex);
         }
-        return catalogueOk;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads and checks every designer file; false when any has problems, which are then in
+    /// <see cref="ContentProblems"/>, the log and on screen. Hosts ask this before they start the
+    /// game, so that broken data never gets as far as the save.
+    /// </summary>
+    public static bool CheckContent(string contentRoot)
+    {
+        try
+        {
+            ReadContent(contentRoot);
+            ContentProblems = Array.Empty<string>();
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Refuse(ex.Errors);
+        }
+        catch (Exception ex)
+        {
+            Refuse(new[] { "the designer data could not be read: " + ex.Message });
+            Log.Write(ex);
+        }
+        return false;
+    }
+
+    /// <summary>Reads every designer file (the catalogue, the run and world data, the sounds); throws <see cref="ContentException"/> listing every problem.</summary>
+    private static MetaEntityManager ReadContent(string contentRoot)
+    {
+        var problems = new List<string>();
+        MetaEntityManager? catalogue = null;
+        try { catalogue = CatalogueLoader.Load(contentRoot); }
+        catch (ContentException ex) { problems.AddRange(ex.Errors); }
+        try { Morvane.Core.Content.GameContent.Load(contentRoot); }
+        catch (ContentException ex) { problems.AddRange(ex.Errors); }
+        try { Morvane.Audio.AudioContentLoader.Load(contentRoot); }
+        catch (ContentException ex) { problems.AddRange(ex.Errors); }
+        if (problems.Count > 0) throw new ContentException(problems);
+        return catalogue!;
+    }
+
+    private static void Refuse(IReadOnlyList<string> problems)
+    {
+        ContentProblems = problems;
+        Log.Write("The game data is broken; the game does not start and the save file is left as it is. " + problems.Count + " problems:");
+        foreach (var p in problems) Log.Write(p);
+        Debug.LogError("The game data is broken (" + problems.Count + " problems): " + problems[0]);
+        ScreenMessages.Show("content-problems", "The game data is broken; the game cannot start. Problems:", 0.5f, 0.9f, 0.04f, 0xFF7070FF);
+        int shown = Math.Min(problems.Count, ProblemLinesShown);
+        for (int i = 0; i < shown; i++)
+            ScreenMessages.Show("content-problem-" + i, problems[i], 0.5f, 0.82f - 0.05f * i, 0.03f, 0xFFD0D0FF);
+        if (problems.Count > shown)
+            ScreenMessages.Show("content-problem-more", "… and " + (problems.Count - shown) + " more in " + Log.LogPath, 0.5f, 0.82f - 0.05f * shown, 0.03f, 0xFFD0D0FF);
     }
 
     /// <summary>

@@ -47,6 +47,12 @@ public sealed class Equipment : ISaveWritable
             ManagerSingleton<PlayerDataManager>.Instance.EquipmentData.CallEquipmentChanged(Data.EquipmentClass);
     }
 
+    /// <summary>Given for this session only (the --equip flag): never written to the save file.</summary>
+    public bool IsTrial { get; internal set; }
+
+    /// <summary>Whether the player had it on before a session's trial changed that; the save keeps the player's own choice.</summary>
+    internal bool? EquippedBeforeTrial { get; set; }
+
     /// <summary>Marks the piece equipped without touching the others or raising events.</summary>
     internal void SetEquippedSilently(bool equipped) => IsEquipped = equipped;
 
@@ -55,7 +61,7 @@ public sealed class Equipment : ISaveWritable
     void ISaveWritable.WriteMembers(SaveWriter writer)
     {
         writer.Int32("DataID", Data.InfoID);
-        writer.Boolean("IsEquipped", IsEquipped);
+        writer.Boolean("IsEquipped", EquippedBeforeTrial ?? IsEquipped);
     }
 
     public override string ToString() => Data + (IsEquipped ? " equipped" : "");
