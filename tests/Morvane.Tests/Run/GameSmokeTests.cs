@@ -45,9 +45,7 @@ public sealed class GameSmokeTests
         var report = new Dictionary<string, object?>();
         HostReport.Fill(report);
         Assert.True((int)report["deaths"]! >= 2, "deaths " + report["deaths"]);
-        // Per run: the one free (advertisement) revival, then at most revivalsPerRun paid ones.
-        var bot = GameManager.Instance!.GetComponent<RunAutopilot>()!;
-        Assert.InRange((int)report["revivals"]!, 1, starts * (1 + bot.revivalsPerRun));
+        Assert.InRange((int)report["revivals"]!, 1, starts);
         Assert.True(stops >= 1 && starts >= 2, "starts " + starts + " stops " + stops);
         Assert.Equal(0, Debug.ErrorCount);
     }

@@ -15,6 +15,7 @@ public sealed class GameContent
     public RunnerSettings Runner { get; private set; } = new();
     public CameraSettings Camera { get; private set; } = new();
     public RunTexts Texts { get; private set; } = new();
+    public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
@@ -45,6 +46,7 @@ public sealed class GameContent
         c.Runner = Read<RunnerSettings>(root, "run/runner.json", problems, (v, k) => v.Validate(k)) ?? c.Runner;
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
+        c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;

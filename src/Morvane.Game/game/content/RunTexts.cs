@@ -13,10 +13,6 @@ public sealed class RunTexts
     public TextPair gameOver = new("забег окончен · {0} м", "game over · {0} m");
     public TextPair reviveHelp = new("", "");
     public TextPair backHelp = new("", "");
-    /// <summary>The revival that the diamonds cannot pay for: "{0}" the price, "{1}" the diamonds.</summary>
-    public TextPair reviveShort = new("", "");
-    public TextPair reviveRefused = new("", "");
-    public TextPair reviveAdHelp = new("", "");
     public TextPair hudMetres = new(" м   ·   ", " m   ·   ");
     public TextPair hudCoins = new(" монет", " coins");
 
@@ -46,12 +42,6 @@ public sealed class RunTexts
         Check(c, "gameOver", gameOver);
         Check(c, "reviveHelp", reviveHelp);
         Check(c, "backHelp", backHelp);
-        Check(c, "reviveShort", reviveShort);
-        Check(c, "reviveRefused", reviveRefused);
-        Check(c, "reviveAdHelp", reviveAdHelp);
-        foreach (var (field, text) in new[] { ("reviveHelp", reviveHelp), ("reviveShort", reviveShort), ("reviveRefused", reviveRefused) })
-            if (!text.ru.Contains("{0}") || !text.en.Contains("{0}") || !text.ru.Contains("{1}") || !text.en.Contains("{1}"))
-                c.Error(field, "must hold {0} for the price and {1} for the player's diamonds in both languages");
         Check(c, "hudMetres", hudMetres);
         Check(c, "hudCoins", hudCoins);
         if (!gameOver.ru.Contains("{0}") || !gameOver.en.Contains("{0}")) c.Error("gameOver", "must hold {0} for the distance in both languages");
