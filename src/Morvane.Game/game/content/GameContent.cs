@@ -22,6 +22,7 @@ public sealed class GameContent
     public LookSettings Looks { get; private set; } = new();
     public ShadowSettings Shadows { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
+    public DistrictSettings Districts { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
     public RunnerDamageSettings Damage { get; private set; } = new();
@@ -59,11 +60,24 @@ public sealed class GameContent
         c.Figures.CheckProps("world/props.json", c.Props, problems);
         c.Shadows = Read<ShadowSettings>(root, "world/shadows.json", problems, (v, k) => v.Validate(k, c.Looks, c.Figures, c.Layers)) ?? c.Shadows;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
+        c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
+        c.AddDistrictLooks();
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         c.LoadRunnerBody(root, problems);
         ContentFile.ThrowIfInvalid(problems);
         return c;
+    }
+
+    /// <summary>The districts' own looks and pieces join the common tables (clashes were reported by the check).</summary>
+    private void AddDistrictLooks()
+    {
+        foreach (var (name, parts) in Districts.looks) Looks.looks.TryAdd(name, parts);
+        if (Districts.pieces.Length == 0) return;
+        var all = new List<SceneryPiece>(Scenery.pieces);
+        foreach (var p in Districts.pieces)
+            if (Scenery.Find(p.name) == null) all.Add(p);
+        Scenery.pieces = all.ToArray();
     }
 
     private void LoadRunnerBody(string root, List<string> problems)

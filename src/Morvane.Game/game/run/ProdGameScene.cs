@@ -25,6 +25,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
