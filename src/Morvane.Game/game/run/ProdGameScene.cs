@@ -12,7 +12,7 @@ using Nolt.CameraCast;
 
 namespace Morvane.Core;
 
-/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the plain run screens.</summary>
+/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the screens.</summary>
 public static class ProdGameScene
 {
     public static void Build(GameContent content, GameStartOptions options)
@@ -25,6 +25,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
@@ -42,7 +43,7 @@ public static class ProdGameScene
 
         var managerObject = new GameObject("GameManager");
         managerObject.AddComponent<GameManager>().Configure(content.Game);
-        managerObject.AddComponent<RunScreens>().headless = options.Headless;
+        Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
