@@ -15,11 +15,14 @@ public sealed class GameContent
     public RunnerSettings Runner { get; private set; } = new();
     public CameraSettings Camera { get; private set; } = new();
     public RunTexts Texts { get; private set; } = new();
+    public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
+    public ShadowSettings Shadows { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
+    public DistrictSettings Districts { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
     public RunnerDamageSettings Damage { get; private set; } = new();
@@ -45,6 +48,7 @@ public sealed class GameContent
         c.Runner = Read<RunnerSettings>(root, "run/runner.json", problems, (v, k) => v.Validate(k)) ?? c.Runner;
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
+        c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
@@ -55,12 +59,26 @@ public sealed class GameContent
         c.Effects = Read<EffectSettings>(root, "world/effects.json", problems, (v, k) => v.Validate(k)) ?? c.Effects;
         c.Damage = Read<RunnerDamageSettings>(root, "run/damage.json", problems, (v, k) => v.Validate(k, c.Layers)) ?? c.Damage;
         c.Figures.CheckProps("world/props.json", c.Props, problems);
+        c.Shadows = Read<ShadowSettings>(root, "world/shadows.json", problems, (v, k) => v.Validate(k, c.Looks, c.Figures, c.Layers)) ?? c.Shadows;
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
+        c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
+        c.AddDistrictLooks();
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         c.LoadRunnerBody(root, problems);
         ContentFile.ThrowIfInvalid(problems);
         return c;
+    }
+
+    /// <summary>The districts' own looks and pieces join the common tables (clashes were reported by the check).</summary>
+    private void AddDistrictLooks()
+    {
+        foreach (var (name, parts) in Districts.looks) Looks.looks.TryAdd(name, parts);
+        if (Districts.pieces.Length == 0) return;
+        var all = new List<SceneryPiece>(Scenery.pieces);
+        foreach (var p in Districts.pieces)
+            if (Scenery.Find(p.name) == null) all.Add(p);
+        Scenery.pieces = all.ToArray();
     }
 
     private void LoadRunnerBody(string root, List<string> problems)

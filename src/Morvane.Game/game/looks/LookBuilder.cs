@@ -8,19 +8,28 @@ namespace Morvane.Core.Looks;
 /// <summary>
 /// Builds the low-poly looks of content/world/looks.json: each look becomes one vertex-coloured
 /// mesh (and one more for its glowing parts), made once and shared by every object that wears it.
+/// A look listed in content/world/shadows.json brings its soft blob shadow along (figures get theirs
+/// through <see cref="AddShadow"/>).
 /// </summary>
 public sealed class LookBuilder
 {
     private readonly LookSettings _looks;
+    private readonly ShadowSettings? _shadows;
     private readonly Dictionary<string, (Mesh? Lit, Mesh? Glow)> _meshes = new();
     private readonly Material _lit = new(Shader.Lit, Color.White, "Look");
     private readonly Material _glow = new(Shader.Unlit, Color.White, "Look glow");
 
-    public LookBuilder(LookSettings looks) => _looks = looks;
+    public LookBuilder(LookSettings looks, ShadowSettings? shadows = null)
+    {
+        _looks = looks;
+        _shadows = shadows;
+    }
 
     public bool Has(string name) => _looks.looks.ContainsKey(name);
 
     public Material LitMaterial => _lit;
+
+    public Material GlowMaterial => _glow;
 
     /// <summary>Adds the look as a child of <paramref name="parent"/> at the given local pose; returns the child.</summary>
     public Transform? Attach(Transform parent, string look, Vector3 position, Quaternion rotation, Vector3 scale)
@@ -36,22 +45,70 @@ public sealed class LookBuilder
             var g = new GameObject(look + " glow", go.Transform, true);
             g.AddComponent(new MeshRenderer(glow, _glow));
         }
+        AddShadow(go, look);
         return go.Transform;
     }
 
     public Transform? Attach(Transform parent, string look) => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
-    private (Mesh?, Mesh?) Meshes(string look)
+    /// <summary>Gives <paramref name="go"/> the blob shadow content/world/shadows.json names for <paramref name="name"/> (a look or a figure), if any.</summary>
+    public void AddShadow(GameObject go, string name)
     {
-        if (_meshes.TryGetValue(look, out var m)) return m;
+        if (_shadows != null && _shadows.shadows.TryGetValue(name, out var s) && s != null) AddShadow(go, s);
+    }
+
+    /// <summary>Gives the runner's object its blob shadow, if content/world/shadows.json has one.</summary>
+    public void AddRunnerShadow(GameObject runner)
+    {
+        if (_shadows?.runner != null) AddShadow(runner, _shadows.runner);
+    }
+
+    private static void AddShadow(GameObject go, BlobShadowRecord s)
+    {
+        var b = go.AddComponent<BlobShadow>();
+        b.Radius = s.radius;
+        b.Opacity = s.opacity;
+        b.FadeHeight = s.fadeHeight;
+        b.ShrinkAtFadeHeight = s.shrinkAtFadeHeight;
+        b.RayStart = s.rayStart;
+        b.GroundMask = GameLayers.Mask(s.groundLayers);
+    }
+
+
+    /// <summary>
+    /// Adds the look's triangles, placed by <paramref name="matrix"/>, to <paramref name="lit"/> and
+    /// (its glowing parts) <paramref name="glow"/>, painted with <paramref name="palette"/>'s colours
+    /// where it names them: a district's merged street is built this way.
+    /// </summary>
+    public void Append(MeshBuilder lit, MeshBuilder glow, string look, Matrix4x4 matrix, Dictionary<string, string>? palette, string paletteKey)
+    {
+        if (string.IsNullOrEmpty(look) || !_looks.looks.ContainsKey(look)) return;
+        var (l, g) = Meshes(look, palette, paletteKey);
+        if (l != null) lit.AddMesh(l, matrix);
+        if (g != null) glow.AddMesh(g, matrix);
+    }
+
+    /// <summary>A colour from the palette (or #RRGGBB), with <paramref name="palette"/>'s overrides first.</summary>
+    public Color ColorOf(string name, Dictionary<string, string>? palette)
+    {
+        uint rgb;
+        if (!(palette != null && palette.TryGetValue(name, out var hex) && LookSettings.TryParseHex(hex, out rgb))) _looks.TryColor(name, out rgb);
+        return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+    }
+
+    private (Mesh?, Mesh?) Meshes(string look) => Meshes(look, null, "");
+
+    private (Mesh?, Mesh?) Meshes(string look, Dictionary<string, string>? palette, string paletteKey)
+    {
+        string key = paletteKey.Length == 0 ? look : look + "@" + paletteKey;
+        if (_meshes.TryGetValue(key, out var m)) return m;
         var parts = _looks.looks[look];
         var lit = new MeshBuilder();
         var glow = new MeshBuilder();
         foreach (var p in parts)
         {
             var b = p.glow ? glow : lit;
-            _looks.TryColor(p.color, out uint rgb);
-            var color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+            var color = ColorOf(p.color, palette);
             var size = V(p.size, Vector3.One);
             var rot = p.rotation is { Length: 3 } r ? MathUtil.FromEulerDegrees(new Vector3(r[0], r[1], r[2])) : Quaternion.Identity;
             var matrix = MeshBuilder.Trs(V(p.position, Vector3.Zero), rot, size);
@@ -68,7 +125,7 @@ public sealed class LookBuilder
             }
         }
         var result = (lit.VertexCount > 0 ? lit.ToMesh(look) : null, glow.VertexCount > 0 ? glow.ToMesh(look + " glow") : null);
-        _meshes[look] = result;
+        _meshes[key] = result;
         return result;
     }
 

@@ -16,7 +16,7 @@ public sealed class WeaponActivator : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsActiveAndEnabled || RunnerContact.Of(other) == null) return;
+        if (!IsActiveAndEnabled || RunnerContact.VolumeOf(other) == null) return;
         WeaponBooster.RequestRangedMode(isEnabling, rangeWeapon?.InfoID ?? 0);
         visual?.SetActive(false);
     }

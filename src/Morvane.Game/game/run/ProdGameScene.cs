@@ -12,12 +12,12 @@ using Nolt.CameraCast;
 
 namespace Morvane.Core;
 
-/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the plain run screens.</summary>
+/// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the screens.</summary>
 public static class ProdGameScene
 {
     public static void Build(GameContent content, GameStartOptions options)
     {
-        var looks = new LookBuilder(content.Looks);
+        var looks = new LookBuilder(content.Looks, content.Shadows);
         Physics.Gravity = new Vector3(0f, content.Runner.gravity, 0f);
         WorldGenerator.LevelLayerMask = GameLayers.GroundMask;
 
@@ -25,6 +25,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
@@ -42,7 +43,7 @@ public static class ProdGameScene
 
         var managerObject = new GameObject("GameManager");
         managerObject.AddComponent<GameManager>().Configure(content.Game);
-        managerObject.AddComponent<RunScreens>().headless = options.Headless;
+        Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
@@ -75,6 +76,7 @@ public static class ProdGameScene
         runner.Configure(s, GameLayers.Mask(s.groundLayers), GameLayers.Mask(s.enviormentLayers), GameLayers.Mask(s.obstacleLayers));
         go.AddComponent<CharacterPlayerController>().character = runner;
         RunnerBodyBuilder.Build(runner, content);
+        looks.AddRunnerShadow(go);
         go.SetActive(true);
         RunnerDamageSetup.Attach(runner, content, null);
         RunnerBodyBuilder.LinkDamage(runner);

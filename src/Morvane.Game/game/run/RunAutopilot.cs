@@ -9,9 +9,8 @@ using Morvane.Engine.Input;
 namespace Morvane.Core;
 
 /// <summary>
-/// Plays the game like a person would, through the same swipes and taps: starts a run from the
-/// bunker, reads the track ahead, changes lanes around what blocks its lane, jumps and slides
-/// where that is the way past, takes the turns, revives once and starts again after a game over.
+/// Plays the run like a person would, through the same swipes: reads the track ahead, changes
+/// lanes around what blocks its lane, jumps and slides where that is the way past, and takes the turns (the screens are <see cref="MenuAutopilot"/>'s).
 /// Demo mode in the window; the headless runs and the benchmark use it to play for minutes.
 /// </summary>
 public sealed class RunAutopilot : Behaviour
@@ -21,15 +20,12 @@ public sealed class RunAutopilot : Behaviour
     /// <summary>How far ahead (in seconds of running) it looks for things to dodge.</summary>
     public float lookAhead = 1.1f;
     public float swipeCooldown = 0.09f;
-    public float menuWait = 1.2f;
     /// <summary>Chance that, like a person, it misses the moment for a jump or slide and freezes briefly.</summary>
     public float missChance = 0.02f;
     public float missFreeze = 0.6f;
-    public float gameOverWait = 1.0f;
 
     private float _cooldown;
     private float _tapCooldown;
-    private float _wait;
     private Chunk? _junction;
     private int _junctionLane;
     // Per lane (-1, 0, 1 at 0, 1, 2): the nearest thing to go round, and the nearest to jump or slide past.
@@ -43,28 +39,8 @@ public sealed class RunAutopilot : Behaviour
     {
         var runner = GameManager.PlayerCharacter;
         if (runner == null) return;
-        float realDt = Time.UnscaledDeltaTime;
-        if (!GameManager.IsInGame)
-        {
-            _wait += realDt;
-            if (_wait >= menuWait)
-            {
-                _wait = 0f;
-                Input.InjectTap();
-            }
-            return;
-        }
-        if (GameManager.IsPaused)
-        {
-            if (!runner.IsDead) return; // a person paused: leave it alone
-            _wait += realDt;
-            if (_wait < gameOverWait) return;
-            _wait = 0f;
-            if (GameManager.CanRestartForAd) Input.InjectSwipe(new Vector2(0f, 1f));
-            else Input.InjectTap();
-            return;
-        }
-        _wait = 0f;
+        // The menus, the defeat panel and the result are the menu autopilot's.
+        if (!GameManager.IsInGame || GameManager.IsPaused) return;
         if (!runner.IsRunning || runner.MovementOverriden) return;
         if (AutopilotWeaponTaps.Tap(runner, ref _tapCooldown, Time.DeltaTime)) return;
         _cooldown -= Time.DeltaTime;

@@ -22,6 +22,12 @@ public sealed class TrackTemplates
     // One frozen look for all zombies; each zombie takes its own copy of it.
     private readonly Material _frozen = new(Shader.Lit, new Color(0.55f, 0.82f, 1f), "Frozen zombie");
 
+    /// <summary>
+    /// When set, chunk copies get only their colliders and a slot the dresser fills with the
+    /// district's shared street mesh; without it each copy builds and draws its own looks.
+    /// </summary>
+    public ChunkDresser? Dresser { get; set; }
+
     public Dictionary<string, Template> Props { get; } = new();
     public Dictionary<string, Template> Chunks { get; } = new();
     /// <summary>The flashes collected coins and diamonds leave behind.</summary>
@@ -37,8 +43,8 @@ public sealed class TrackTemplates
         _frozen.SetColor(Shader.EmissionProperty, new Color(0.1f, 0.25f, 0.4f));
         foreach (var p in content.Props.props)
             if (p.debrisLook.Length > 0) Props[DebrisName(p)] = DebrisTemplate(p);
-        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(1f, 0.86f, 0.45f), content.Boosters.shineDuration);
-        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.6f, 0.95f, 1f), content.Boosters.shineDuration);
+        CoinShine = CurrencyShine.BuildTemplate("coin_shine", new Color(0.85f, 0.62f, 0.2f), content.Boosters.shineDuration);
+        DiamondShine = CurrencyShine.BuildTemplate("diamond_shine", new Color(0.35f, 0.7f, 0.85f), content.Boosters.shineDuration);
         foreach (var p in content.Props.props) Props[p.name] = PropTemplate(p);
         foreach (var v in content.Chunks.Values) Chunks[v.Name] = ChunkTemplate(v);
     }
@@ -228,6 +234,7 @@ public sealed class TrackTemplates
         {
             var built = _figures.Build(go.Transform, f, "Figure");
             rig = built.Root;
+            _looks.AddShadow(rig.GameObject, p.figure);
             var figure = rig.GameObject.AddComponent<ZombieFigure>();
             figure.enemy = e;
             figure.animator = animator;
@@ -506,12 +513,13 @@ public sealed class TrackTemplates
         var ground = r.ground;
         if (ground.Length == 0)
             ground = new[] { new ChunkRecord.GroundPiece { from = new[] { 0f, 0f, 0f }, to = new[] { 0f, 0f, r.length } } };
-        foreach (var g in ground) BuildGround(go.Transform, g);
+        bool dressed = Dresser != null;
+        foreach (var g in ground) BuildGround(go.Transform, g, !dressed);
         foreach (var w in r.walls)
         {
             var wall = new GameObject("Wall", go.Transform, true) { Layer = GameLayers.Environment };
             AddBox(wall, w, false);
-            if (w.look.Length > 0) _looks.Attach(wall.Transform, w.look, V(w.center), Quaternion.Identity, V(w.size, Vector3.One));
+            if (!dressed && w.look.Length > 0) _looks.Attach(wall.Transform, w.look, V(w.center), Quaternion.Identity, V(w.size, Vector3.One));
         }
         var platforms = new OptionalPlatformEntry[r.optionalPlatforms.Length];
         for (int i = 0; i < platforms.Length; i++)
@@ -539,11 +547,27 @@ public sealed class TrackTemplates
             o.initOnEnable = true;
             o.SetObstacleProperties(e.correctsRespawn, e.spawnTrack, e.spawnDistance, e.damagesInvincibility);
         }
+        if (dressed)
+        {
+            foreach (var piece in r.scenery) PlaceSolid(go.Transform, piece);
+            Dresser!.PrepareCopy(go, r);
+            return;
+        }
         if (r.street != null) BuildStreet(go.Transform, r);
         foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
     }
 
-    private void BuildGround(Transform parent, ChunkRecord.GroundPiece g)
+    /// <summary>Only the solid box of a placed piece: its look is part of the dressed street.</summary>
+    private void PlaceSolid(Transform parent, ChunkRecord.PlacedPiece placed)
+    {
+        var piece = _content.Scenery.Find(placed.piece)!;
+        if (piece.solid == null) return;
+        var go = new GameObject(piece.name, parent, true) { Layer = GameLayers.Environment };
+        go.Transform.SetLocalPositionAndRotation(V(placed.position), MathUtil.Yaw(placed.yaw));
+        AddBox(go, piece.solid, false);
+    }
+
+    private void BuildGround(Transform parent, ChunkRecord.GroundPiece g, bool visual = true)
     {
         var from = V(g.from);
         var to = V(g.to);
@@ -556,6 +580,7 @@ public sealed class TrackTemplates
         piece.Transform.SetLocalPositionAndRotation((from + to) * 0.5f - up * (g.thickness * 0.5f), rot);
         var box = piece.AddComponent<BoxCollider>();
         box.Size = new Vector3(g.width, g.thickness, length);
+        if (!visual) return;
         _looks.Attach(piece.Transform, g.look, Vector3.Zero, Quaternion.Identity, new Vector3(g.width, g.thickness, length));
         if (g.markings && _looks.Has("lane_marking"))
         {

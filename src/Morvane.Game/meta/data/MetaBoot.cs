@@ -102,12 +102,29 @@ public static class MetaBoot
         MetaEntityManager? catalogue = null;
         try { catalogue = CatalogueLoader.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
-        try { Morvane.Core.Content.GameContent.Load(contentRoot); }
+        Morvane.Core.Content.GameContent? game = null;
+        try { game = Morvane.Core.Content.GameContent.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
+        if (catalogue != null && game != null) CheckCatalogueReferences(catalogue, game, problems);
         try { Morvane.Audio.AudioContentLoader.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
         if (problems.Count > 0) throw new ContentException(problems);
         return catalogue!;
+    }
+
+    /// <summary>The run and shop data name catalogue boosters by ID: a retired booster must be taken out of them too.</summary>
+    private static void CheckCatalogueReferences(MetaEntityManager catalogue, Morvane.Core.Content.GameContent game, List<string> problems)
+    {
+        var boosters = new HashSet<int>();
+        foreach (var b in catalogue.boosters) boosters.Add(b.ID);
+        var sold = game.Shop.availableBoosters;
+        for (int i = 0; i < sold.Length; i++)
+            if (!boosters.Contains(sold[i]))
+                problems.Add("economy/shop.json: availableBoosters[" + i + "]: no booster " + sold[i] + " in " + CatalogueLoader.BoostersFile);
+        var props = game.Props.props;
+        for (int i = 0; i < props.Length; i++)
+            if (props[i].kind == "booster" && !boosters.Contains(props[i].booster))
+                problems.Add("world/props.json: props[" + i + "].booster: no booster " + props[i].booster + " in " + CatalogueLoader.BoostersFile);
     }
 
     private static void Refuse(IReadOnlyList<string> problems)
