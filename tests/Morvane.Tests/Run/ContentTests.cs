@@ -55,6 +55,8 @@ public sealed class ContentProblemTests : IDisposable
     [InlineData("world/generator.json", "\"coin\": \"coin\"", "\"coin\": \"gold_bar\"", "world/generator.json: coin: names no prop in world/props.json: 'gold_bar'")]
     [InlineData("world/chunks/street_plain.json", "\"name\": \"barrel\"", "\"name\": \"coin\"", "world/chunks/street_plain.json: obstacles[0].name: 'coin' is a coin, not a obstacle")]
     [InlineData("run/camera.json", "\"nextOperatorName\": \"run\"", "\"nextOperatorName\": \"rnu\"", "run/camera.json: transitions[1].nextOperatorName: names no camera operator: 'rnu'")]
+    [InlineData("world/chunks/street_underpass.json", "\"transition\": \"run_to_tunnel\"", "\"transition\": \"run_to_tunel\"", "world/chunks/street_underpass.json: cameraTriggers[0].transition: names no transition of run/camera.json: 'run_to_tunel'")]
+    [InlineData("run/boosters.json", "\"magnetRadius\": 10", "\"magnetRadius\": 1e6", "run/boosters.json: magnetRadius: value 1000000 must be in [0, 100]")]
     // Values that once hung the game or ran it out of memory, and rules between fields.
     [InlineData("world/generator.json", "\"coinDistance\": 2.2", "\"coinDistance\": 1e-9", "world/generator.json: coinDistance: value 1E-09 must be in [0.25, 50]")]
     [InlineData("world/generator.json", "\"chunkPreloadCount\": 5", "\"chunkPreloadCount\": 2000000000", "world/generator.json: chunkPreloadCount: value 2000000000 must be in [0, 50]")]

@@ -218,6 +218,16 @@ public sealed class GameContent
         }
         if (r.street != null && !Scenery.streets.ContainsKey(r.street.style)) c.Error("street.style", "names no street style: '" + r.street.style + "'");
         Pieces(c, "scenery", r.scenery);
+        for (int i = 0; i < r.cameraTriggers.Length; i++)
+        {
+            var t = r.cameraTriggers[i];
+            if (Array.Find(Camera.transitions, x => x.transitionName == t.transition) == null)
+                c.At("cameraTriggers", i).Error("transition", "names no transition of run/camera.json: '" + t.transition + "'");
+            if (t.size.Length != 3) c.At("cameraTriggers", i).Error("size", "must be [x, y, z]");
+        }
+        for (int i = 0; i < r.weaponActivators.Length; i++)
+            if (r.weaponActivators[i].look.Length > 0 && !Looks.looks.ContainsKey(r.weaponActivators[i].look))
+                c.At("weaponActivators", i).Error("look", "names no look: '" + r.weaponActivators[i].look + "'");
     }
 
     private void Names(ContentNode c, string field, string[] names)

@@ -555,6 +555,41 @@ public sealed class TrackTemplates
         }
         if (r.street != null) BuildStreet(go.Transform, r);
         foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
+        BuildChunkTriggers(go.Transform, r);
+    }
+
+    /// <summary>Camera triggers and weapon gates: trigger volumes across the whole road at their place along the chunk.</summary>
+    private void BuildChunkTriggers(Transform parent, ChunkRecord r)
+    {
+        foreach (var c in r.cameraTriggers)
+        {
+            var go = new GameObject("CameraTrigger " + c.transition, parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, c.at * r.length);
+            var size = V(c.size, new Vector3(14f, 6f, 1f));
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            box.IsTrigger = true;
+            var t = go.AddComponent<CameraTransitionTrigger>();
+            t.transitionName = c.transition;
+            t.forceCameraSmoothingDisable = c.disableSmoothing;
+        }
+        foreach (var w in r.weaponActivators)
+        {
+            var go = new GameObject("WeaponActivator", parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, w.at * r.length);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(14f, 6f, 1f);
+            box.Center = new Vector3(0f, 3f, 0f);
+            box.IsTrigger = true;
+            var a = go.AddComponent<WeaponActivator>();
+            a.isEnabling = w.enabling;
+            Meta.Equipment.EquipmentInfo? weapon = null;
+            if (w.weapon != 0 && Meta.MetaEntityManager.Instance is { } catalogue && !catalogue.EquipmentData.TryGetValue(w.weapon, out weapon))
+                Debug.LogError("world/chunks: " + r.name + ": weaponActivators: no equipment " + w.weapon + " in catalogue/equipment.json");
+            a.rangeWeapon = weapon;
+            a.visual = _looks.Attach(go.Transform, w.look)?.GameObject;
+        }
     }
 
     /// <summary>Only the solid box of a placed piece: its look is part of the dressed street.</summary>
