@@ -282,9 +282,10 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Walks every way the track can go from the starting chunk, keeping count of the net turn.
-    /// A way that turns twice the same way heads back towards chunks that may still stand, so the
-    /// tables must bring every turn back before the next one; and no reachable chunk may end the track.
+    /// Walks every way the track can go from the starting chunk, keeping count of the net turn and of
+    /// the last turn taken. Two turns the same way in a row (even back to the first heading, through a
+    /// junction's branch) bring the street back alongside the one just run, where its chunks may still
+    /// stand; so every turn must be answered by one the other way. No reachable chunk may end the track.
     /// </summary>
     private void CheckTrackShape(List<string> problems)
     {
@@ -293,23 +294,36 @@ public sealed class GameContent
             problems.Add(GeneratorFile + ": startingChunk: names no chunk: '" + Generator.startingChunk + "'");
             return;
         }
-        var seen = new HashSet<(string, int)>();
-        var queue = new Queue<(string Name, int Heading, string Via)>();
-        queue.Enqueue((Generator.startingChunk, 0, Generator.startingChunk));
+        // A state: where we are, the net heading (-1 left, +1 right) and the last turn (-1, 0 none, +1).
+        var seen = new HashSet<(string, int, int)>();
+        var queue = new Queue<(string Name, int Heading, int LastTurn, string Via)>();
+        queue.Enqueue((Generator.startingChunk, 0, 0, Generator.startingChunk));
         var reported = new HashSet<string>();
         while (queue.Count > 0)
         {
-            var (name, heading, via) = queue.Dequeue();
-            if (!Chunks.TryGetValue(name, out var v) || !seen.Add((name, heading))) continue;
+            var (name, heading, lastTurn, via) = queue.Dequeue();
+            if (!Chunks.TryGetValue(name, out var v) || !seen.Add((name, heading, lastTurn))) continue;
             if (Math.Abs(heading) >= 2)
             {
                 if (reported.Add(name)) _chunkFiles[v.File].Error(name, "reached after two turns the same way (via " + via + "); the track would fold back onto itself");
                 continue;
             }
             if (v.DeadEnd && reported.Add(name + "#end")) _chunkFiles[v.File].Error(name, "the track ends here (no front, left or right followers)");
-            foreach (var n in v.Front) queue.Enqueue((n, heading, name));
-            if (v.Record.left != null) foreach (var n in v.LeftNext) queue.Enqueue((n, heading - 1, name));
-            if (v.Record.right != null) foreach (var n in v.RightNext) queue.Enqueue((n, heading + 1, name));
+            foreach (var n in v.Front) queue.Enqueue((n, heading, lastTurn, name));
+            if (v.Record.left != null) Turn(v, -1, v.LeftNext);
+            if (v.Record.right != null) Turn(v, 1, v.RightNext);
+
+            void Turn(ChunkVariant junction, int turn, string[] next)
+            {
+                if (turn == lastTurn)
+                {
+                    if (reported.Add(junction.Name + "#twice"))
+                        _chunkFiles[junction.File].Error(junction.Name, "turns " + (turn < 0 ? "left" : "right") + " again right after a turn "
+                            + (turn < 0 ? "left" : "right") + " (reached via " + via + "); the street would fold back beside the one just run");
+                    return;
+                }
+                foreach (var n in next) queue.Enqueue((n, heading + turn, turn, junction.Name));
+            }
         }
     }
 }

@@ -46,6 +46,8 @@ public static class ProdGameScene
         Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
+        managerObject.AddComponent<PropReport>();
+        Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();

@@ -73,6 +73,9 @@ public sealed class TrackTemplates
             else if (p.kind == "movingObstacle" || p.kind == "dynamicObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
         }
         foreach (var (name, t) in Chunks) g.chunkHashes[name] = t;
+        // A few breaks can overlap (a row of crates): their debris is made before the run.
+        foreach (var p in _content.Props.props)
+            if (p.debrisLook.Length > 0) g.extraPreloads.Add((Props[DebrisName(p)], 3));
         g.magnetBooster = Props.GetValueOrDefault(s.magnetBooster);
         g.weaponBooster = Props.GetValueOrDefault(s.weaponBooster);
         g.shieldBooster = Props.GetValueOrDefault(s.shieldBooster);
