@@ -16,6 +16,7 @@ public sealed class GameContent
     public CameraSettings Camera { get; private set; } = new();
     public RunTexts Texts { get; private set; } = new();
     public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
+    public UILogic.SettingsTexts SettingsTexts { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
@@ -35,6 +36,7 @@ public sealed class GameContent
     public RunnerAnimationSettings Animation { get; private set; } = new();
     public LookSettings WeaponLooks { get; private set; } = new();
     public WeaponSettings Weapons { get; private set; } = new();
+    public RunnerSoundSettings RunnerSounds { get; private set; } = new();
 
     private const string GeneratorFile = "world/generator.json";
 
@@ -48,6 +50,7 @@ public sealed class GameContent
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
+        c.SettingsTexts = Read<UILogic.SettingsTexts>(root, "ui/settings.json", problems, (v, k) => v.Validate(k)) ?? c.SettingsTexts;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
@@ -87,6 +90,7 @@ public sealed class GameContent
         Skins = Read<SkinSettings>(root, "runner/skins.json", problems, (v, k) => v.Validate(k, RunnerFigure, RunnerLooks)) ?? Skins;
         Animation = Read<RunnerAnimationSettings>(root, "runner/animation.json", problems, (v, k) => v.Validate(k)) ?? Animation;
         WeaponLooks = Read<LookSettings>(root, "weapons/looks.json", problems, (v, k) => v.Validate(k)) ?? WeaponLooks;
+        RunnerSounds = Read<RunnerSoundSettings>(root, "runner/sounds.json", problems, (v, k) => v.Validate(k)) ?? RunnerSounds;
         Weapons = Read<WeaponSettings>(root, "weapons/weapons.json", problems, (v, k) => v.Validate(k, WeaponLooks)) ?? Weapons;
     }
 
