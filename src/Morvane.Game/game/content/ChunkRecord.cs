@@ -36,6 +36,10 @@ public sealed class ChunkRecord
     public CameraTriggerRecord[] cameraTriggers = Array.Empty<CameraTriggerRecord>();
     /// <summary>Gates across the road that switch the runner's ranged weapon on or off.</summary>
     public WeaponGateRecord[] weaponActivators = Array.Empty<WeaponGateRecord>();
+    /// <summary>Volumes across the road that switch the ambient background (inside and outside a tunnel).</summary>
+    public AmbientTriggerRecord[] ambientTriggers = Array.Empty<AmbientTriggerRecord>();
+    /// <summary>Flocks that fly up off the roadside as the runner passes: where they sit, chunk-local.</summary>
+    [Range(-1000, 1000)] public float[][] birds = Array.Empty<float[]>();
     public VariantRecord[] variants = Array.Empty<VariantRecord>();
 
     public sealed class JunctionRecord
@@ -117,6 +121,13 @@ public sealed class ChunkRecord
         /// <summary>Turns off the runner camera's smoothing while set (a sharp cut inside).</summary>
         public bool disableSmoothing;
         [Range(0.1, 100)] public float[] size = { 14f, 6f, 1f };
+    }
+
+    public sealed class AmbientTriggerRecord
+    {
+        [Range(0, 1)] public float at;
+        /// <summary>Name of an ambient of audio/music.json.</summary>
+        public string ambient = "";
     }
 
     public sealed class WeaponGateRecord

@@ -36,6 +36,7 @@ public sealed class GameContent
     public RunnerAnimationSettings Animation { get; private set; } = new();
     public LookSettings WeaponLooks { get; private set; } = new();
     public WeaponSettings Weapons { get; private set; } = new();
+    public RunnerSoundSettings RunnerSounds { get; private set; } = new();
 
     private const string GeneratorFile = "world/generator.json";
 
@@ -89,6 +90,7 @@ public sealed class GameContent
         Skins = Read<SkinSettings>(root, "runner/skins.json", problems, (v, k) => v.Validate(k, RunnerFigure, RunnerLooks)) ?? Skins;
         Animation = Read<RunnerAnimationSettings>(root, "runner/animation.json", problems, (v, k) => v.Validate(k)) ?? Animation;
         WeaponLooks = Read<LookSettings>(root, "weapons/looks.json", problems, (v, k) => v.Validate(k)) ?? WeaponLooks;
+        RunnerSounds = Read<RunnerSoundSettings>(root, "runner/sounds.json", problems, (v, k) => v.Validate(k)) ?? RunnerSounds;
         Weapons = Read<WeaponSettings>(root, "weapons/weapons.json", problems, (v, k) => v.Validate(k, WeaponLooks)) ?? Weapons;
     }
 

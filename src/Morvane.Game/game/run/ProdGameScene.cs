@@ -151,7 +151,7 @@ public static class ProdGameScene
     private static void BuildBunker(LookBuilder looks)
     {
         var bunker = new GameObject("Bunker");
-        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground };
+        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground, Tag = "Concrete" };
         floor.Transform.LocalPosition = new Vector3(0f, -0.25f, -5f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(9f, 0.5f, 10f);
         looks.Attach(bunker.Transform, "bunker");

@@ -553,12 +553,25 @@ public sealed class TrackTemplates
         if (dressed)
         {
             foreach (var piece in r.scenery) PlaceSolid(go.Transform, piece);
+            // A dressed street still has its gates and camera triggers.
+            BuildChunkTriggers(go.Transform, r);
             Dresser!.PrepareCopy(go, r);
             return;
         }
         if (r.street != null) BuildStreet(go.Transform, r);
         foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
         BuildChunkTriggers(go.Transform, r);
+    }
+
+    private static GameObject RoadVolume(Transform parent, string name, float z)
+    {
+        var go = new GameObject(name, parent, true) { Layer = GameLayers.Trigger };
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(14f, 6f, 1f);
+        box.Center = new Vector3(0f, 3f, 0f);
+        box.IsTrigger = true;
+        return go;
     }
 
     /// <summary>Camera triggers and weapon gates: trigger volumes across the whole road at their place along the chunk.</summary>
@@ -576,6 +589,21 @@ public sealed class TrackTemplates
             var t = go.AddComponent<CameraTransitionTrigger>();
             t.transitionName = c.transition;
             t.forceCameraSmoothingDisable = c.disableSmoothing;
+        }
+        foreach (var a in r.ambientTriggers)
+        {
+            var go = RoadVolume(parent, "AmbientTrigger " + a.ambient, a.at * r.length);
+            var selector = go.AddComponent<AmbientSoundSelector>();
+            selector.ambientName = a.ambient;
+            go.AddComponent<Interactable>().playerEntered += selector.OnPlayerEnter;
+        }
+        foreach (var b in r.birds)
+        {
+            var position = V(b);
+            var go = RoadVolume(parent, "Birds", position.Z);
+            var birds = _effects.Create(go.Transform, "birds");
+            if (birds != null) birds.Transform.LocalPosition = new Vector3(position.X, position.Y + birds.Transform.LocalPosition.Y, 0f);
+            go.AddComponent<BirdEffectPlay>().birdEffect = birds;
         }
         foreach (var w in r.weaponActivators)
         {

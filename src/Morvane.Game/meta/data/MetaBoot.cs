@@ -25,6 +25,11 @@ public static class MetaBoot
 
     public static SaveLifecycle? Lifecycle { get; private set; }
 
+    /// <summary>The catalogue built by the last <see cref="CheckContent"/>, for the <see cref="Start"/> that follows it.</summary>
+    private static (string Root, MetaEntityManager Catalogue)? _checked;
+
+    static MetaBoot() => StaticState.Register(() => _checked = null);
+
     /// <summary>The problems of the designer data found by the last <see cref="Start"/>; empty when it was sound.</summary>
     public static IReadOnlyList<string> ContentProblems { get; private set; } = Array.Empty<string>();
 
@@ -36,7 +41,9 @@ public static class MetaBoot
         MetaEntityManager catalogue;
         try
         {
-            catalogue = ReadContent(contentRoot);
+            // The host has just read and checked this folder: its catalogue is taken rather than read again.
+            catalogue = _checked?.Root == contentRoot ? _checked.Value.Catalogue : ReadContent(contentRoot);
+            _checked = null;
             ContentProblems = Array.Empty<string>();
         }
         catch (ContentException ex)
@@ -79,7 +86,7 @@ public static class MetaBoot
     {
         try
         {
-            ReadContent(contentRoot);
+            _checked = (contentRoot, ReadContent(contentRoot));
             ContentProblems = Array.Empty<string>();
             return true;
         }
