@@ -1,7 +1,8 @@
 """Plays the game in a real window with keys sent through the X server, as a person at the keyboard would.
 
-Each round: Enter starts a run, Escape pauses, Escape goes on, the runner (left alone) falls, and
-Enter leaves the game-over message for the bunker. In the first round the window also loses the
+Each round: Enter starts a run, Escape pauses, Escape goes on, the runner (left alone) falls,
+Backspace gives the run up on the defeat panel, and Enter leaves the result (and new-best) screens
+for the bunker. In the first round the window also loses the
 keyboard focus mid-run: the run must pause, stay paused when the focus comes back, and go on with Escape. The screens the game shows are read back from
 its log ("Run screen: ..."), so a key the window library loses fails the round.
 
@@ -66,6 +67,23 @@ def main():
         wait_for(name, before, timeout)
         shot(name.replace(" ", "-"))
 
+    def leave_results(before, timeout=20.0):
+        """After giving up: Enter on the result and new-best screens until the bunker's menu is back."""
+        end = time.time() + timeout
+        pressed = 0
+        while time.time() < end:
+            seen = screens()[before:]
+            if "menu" in seen:
+                shot("menu")
+                return
+            if seen and seen[-1] in ("result", "new best") and pressed < len(seen):
+                shot(seen[-1].replace(" ", "-"))
+                time.sleep(0.4)
+                subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
+                pressed = len(seen)
+            time.sleep(0.1)
+        raise SystemExit("no 'menu' screen within %.0f s after giving up; screens: %s" % (timeout, screens()[before:]))
+
     try:
         wait_for("menu", 0, 60)
         time.sleep(0.5)
@@ -91,9 +109,11 @@ def main():
             before = len(screens())
             wait_for("game over", before, 120)
             time.sleep(0.5)
-            key_then("Return", "menu")
+            before = len(screens())
+            subprocess.run(["xdotool", "key", "BackSpace"], env=env, check=True)
+            leave_results(before)
             time.sleep(0.5)
-            print("round %d: Enter ran, Escape paused, Escape went on, Enter left the game-over message" % i, flush=True)
+            print("round %d: Enter ran, Escape paused, Escape went on, Backspace gave up, Enter left the result" % i, flush=True)
         print("played %d rounds in the window" % args.rounds)
         return 0
     finally:

@@ -125,6 +125,8 @@ public sealed class CatalogueContentTests : GameStateTest
     [InlineData("catalogue/boosters.json", "\"rangeWeapon\": 201", "\"rangeWeapon\": 101", "catalogue/boosters.json: boosters[5].rangeWeapon: must be the ID of a RangeWeapon")]
     [InlineData("catalogue/boosters.json", "\"kind\": \"CoinMagnet\"", "\"kind\": \"Magnet\"", "catalogue/boosters.json: boosters[0].kind: must be one of")]
     [InlineData("catalogue/boosters.json", "\"coef\": 2, \"price\": 800", "\"coef\": \"two\", \"price\": 800", "catalogue/boosters.json: boosters[1].coef: must be a number, not \"two\"")]
+    [InlineData("catalogue/boosters.json", "\"coef\": 2, \"price\": 800", "\"coef\": 1.5, \"price\": 800", "catalogue/boosters.json: boosters[1].coef: must be a whole number, not 1.5")]
+    [InlineData("catalogue/boosters.json", "\"coef\": 2, \"price\": 900", "\"coef\": 2.5, \"price\": 900", "catalogue/boosters.json: boosters[3].coef: must be a whole number, not 2.5")]
     [InlineData("tasks/achievements.json", "{ \"target\": 250, \"prize\": 10 }", "{ \"target\": 40, \"prize\": 10 }", "tasks/achievements.json: achievements[0].levels[1].target: must be higher than the level before (50)")]
     [InlineData("tasks/daytasks.json", "\"levels\": [ { \"target\": 40, \"prize\": 7 } ]", "\"levels\": [ { \"target\": 40, \"prize\": 101 } ]", "tasks/daytasks.json: dayTasks[10].levels[0].prize: must be the ID of a Skin")]
     [InlineData("tasks/daytasks.json", "\"type\": \"WheelSpins\", \"prizeCurrency\"", "\"type\": \"WheelSpins\", \"oneRun\": true, \"prizeCurrency\"", "tasks/daytasks.json: dayTasks[11].oneRun: a one-run task of type WheelSpins would never move")]

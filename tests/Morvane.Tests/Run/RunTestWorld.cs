@@ -34,8 +34,8 @@ public static class RunTestWorld
         Currency.ResetStatics();
         PickUpBooster.ResetStatics();
         DailyPrize.ResetStatics();
-        Morvane.Core.Character.Boosters.WeaponBooster.ResetStatics();
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
+        Nolt.CameraCast.CastCameraController.ResetStatics();
         WorldGenerator.ResetStatics();
         Morvane.Core.Character.Weapons.Weapon.ResetStatics();
         Morvane.Core.Character.Weapons.Bullet.ResetStatics();

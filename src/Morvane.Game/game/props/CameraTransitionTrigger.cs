@@ -12,7 +12,7 @@ public sealed class CameraTransitionTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsActiveAndEnabled || RunnerContact.Of(other) == null) return;
+        if (!IsActiveAndEnabled || RunnerContact.VolumeOf(other) == null) return;
         var pivot = GameManager.RunnerCameraPosition;
         if (pivot != null) pivot.OverrideSmoothingDisabled = forceCameraSmoothingDisable;
         CastCameraController.Instance?.PerformTransition(transitionName);

@@ -27,7 +27,7 @@ public sealed class CurrencyShine : PoolableObject
         age += Time.DeltaTime;
         float f = Math.Clamp(age / lifetime, 0f, 1f);
         // Up fast, then shrink away: reads as a sparkle even at two or three frames.
-        float s = f < 0.35f ? 0.3f + 0.9f * (f / 0.35f) : 1.2f * (1f - (f - 0.35f) / 0.65f);
+        float s = f < 0.35f ? 0.3f + 0.7f * (f / 0.35f) : 1f - (f - 0.35f) / 0.65f;
         glint.LocalScale = new Vector3(s, s, s);
     }
 
@@ -51,12 +51,12 @@ public sealed class CurrencyShine : PoolableObject
         var b = new MeshBuilder();
         var white = Color.White;
         // Long thin rays in the coin's plane (facing along the track, towards the camera).
-        b.AddBox(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.1f, 1.5f, 0.02f)), white);
-        b.AddBox(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(1.5f, 0.1f, 0.02f)), white);
+        b.AddBox(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.07f, 0.95f, 0.02f)), white);
+        b.AddBox(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.95f, 0.07f, 0.02f)), white);
         var diagonal = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.07f, 0.8f, 0.02f)), white);
-        b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.8f, 0.07f, 0.02f)), white);
-        b.AddSphere(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.3f, 0.3f, 0.3f)), white, 8, 4);
+        b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.05f, 0.5f, 0.02f)), white);
+        b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.5f, 0.05f, 0.02f)), white);
+        b.AddSphere(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.22f, 0.22f, 0.22f)), white, 8, 4);
         return b.ToMesh("currency glint");
     }
 }

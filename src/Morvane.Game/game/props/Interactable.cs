@@ -10,7 +10,7 @@ public sealed class Interactable : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsActiveAndEnabled || RunnerContact.Of(other) == null) return;
+        if (!IsActiveAndEnabled || RunnerContact.VolumeOf(other) == null) return;
         playerEntered?.Invoke();
     }
 }

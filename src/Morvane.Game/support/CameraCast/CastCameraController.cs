@@ -18,6 +18,8 @@ public sealed class CastCameraController : Behaviour
     /// <summary>The scene's controller, or null when the scene has none.</summary>
     public static CastCameraController? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
+    internal static void ResetStatics() => instance = null;
+
     public bool IsTransitioning => transitionRoutine != null && !transitionRoutine.IsDone;
 
     protected override void Awake()

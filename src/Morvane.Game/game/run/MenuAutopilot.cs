@@ -1,0 +1,77 @@
+using System.Numerics;
+using Morvane.Engine;
+using Morvane.Engine.Input;
+using Morvane.Engine.UI;
+using Morvane.UI;
+using Nolt.Ads;
+
+namespace Morvane.Core;
+
+/// <summary>
+/// The autopilot's hands on the screens: it taps the real buttons where they are drawn, like a
+/// player: the start button at home, a choice on the defeat panel (the advertisement revival when
+/// offered, a paid revival when allowed and affordable, else giving up), the double-up and the next
+/// button of the result screen. It sits through advertisements to the end. The run itself is
+/// <see cref="RunAutopilot"/>'s.
+/// </summary>
+public sealed class MenuAutopilot : Behaviour
+{
+    /// <summary>Real seconds it looks at a screen before it taps.</summary>
+    public float thinkTime = 1.2f;
+    /// <summary>Paid revivals it allows itself per run (none by default: it keeps its diamonds, as most players do).</summary>
+    public int paidRevivals;
+
+    private float _wait;
+    private object? _looking;
+
+    public int Taps { get; private set; }
+
+    protected override void Update()
+    {
+        var ui = GameUi.Current;
+        // Nothing to press while the loading screen still lies over the game.
+        if (ui == null || SceneController.Instance is { IsDone: false }) return;
+        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
+        var target = Choose(ui);
+        if (target == null) { _looking = null; return; }
+        if (target != _looking)
+        {
+            _looking = target;
+            _wait = 0f;
+        }
+        _wait += Time.UnscaledDeltaTime;
+        if (_wait < thinkTime) return;
+        _wait = 0f;
+        _looking = null;
+        Tap(target);
+    }
+
+    private Button? Choose(GameUi ui)
+    {
+        if (ui.HighScore.Active) return ui.BestContinue;
+        if (ui.Result.Active)
+            return ui.DoubleUp.IsActiveAndEnabled && ui.DoubleUp.IsInteractable() && !ui.DoubleUpButton.IsBusy ? ui.DoubleUp : ui.Next;
+        if (ui.Defeat.Active)
+        {
+            if (ui.ReviveAdButton.IsBusy) return null;
+            if (ui.ReviveAd.IsInteractable()) return ui.ReviveAd;
+            if (ui.Revive.IsInteractable() && GameManager.CurrentRestartCount < paidRevivals) return ui.Revive;
+            return ui.GiveUp;
+        }
+        if (ui.Home.Screen.Active && !GameManager.IsInGame && !ui.ResultCore.IsChangingScreens && ResultIdle(ui)) return ui.Home.Start;
+        return null;
+    }
+
+    private static bool ResultIdle(GameUi ui) => !ui.Result.Active && !ui.HighScore.Active;
+
+    /// <summary>A tap at the middle of the button as it was last drawn.</summary>
+    private void Tap(Button b)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.LastScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        Input.InjectTap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        Taps++;
+    }
+}
