@@ -70,10 +70,7 @@ public sealed class InRunScreensTests
         ScreensFixture.Tap(ui.GiveUp);
         Assert.False(GameManager.IsInGame);
         Assert.True(ui.Result.Active || ui.HighScore.Active);
-        if (ui.HighScore.Active) ScreensFixture.Tap(ui.BestContinue);
-        if (ui.Result.Active) ScreensFixture.Tap(ui.Next);
-        Assert.False(ui.Result.Active);
-        Assert.True(ui.Home.Screen.Active);
+        ScreensFixture.LeaveResults(ui);
         Assert.Equal(0, Debug.ErrorCount);
     }
 
