@@ -15,7 +15,8 @@ namespace Morvane.Bench;
 /// both see the same stretch of the run; then the bytes per frame while the pause screen, the
 /// defeat panel (its countdown running) and the result screen are up. Targets: the HUD and the
 /// panels allocate nothing per frame, and the HUD adds at most 0.5 ms to a frame.
-/// Arguments: [blocks] [seed].
+/// Arguments: [blocks] [seed], or --booster-frames SEED: the frames of an autopilot run (from
+/// boot, 60 a second) at which boosters run, to take screenshots of the HUD with them.
 /// </summary>
 public sealed class ScreensBenchmark : IBenchmark
 {
@@ -33,6 +34,11 @@ public sealed class ScreensBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--booster-frames")
+        {
+            BoosterFrames(int.Parse(args[1]));
+            return;
+        }
         int blocks = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 12;
         int seed = args.Length > 1 && int.TryParse(args[1], out var k) ? k : 5;
         EngineLoop.Reset();
@@ -41,7 +47,7 @@ public sealed class ScreensBenchmark : IBenchmark
         Rng.Seed(seed);
         var loop = EngineLoop.Current;
         UiSystem.Current.Renderer = new NullRenderer();
-        GameEntry.Boot(new GameStartOptions { ContentRoot = RunAllocationsBenchmark.FindContent(), Headless = true, Bot = true, Seed = seed });
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunAllocationsBenchmark.FindContent(), Headless = true, Bot = true, Seed = seed, StartMeta = true });
 
         void Frame()
         {
@@ -114,6 +120,27 @@ public sealed class ScreensBenchmark : IBenchmark
             ui.Indicator.RegisterScore(4321, false);
             ui.Indicator.ShowSelf();
         }, Frame);
+    }
+
+    private static void BoosterFrames(int seed)
+    {
+        EngineLoop.Reset();
+        Debug.EchoToStdErr = false;
+        Screen.SetSize(1280, 720);
+        Rng.Seed(seed);
+        GameEntry.Boot(new GameStartOptions { ContentRoot = RunAllocationsBenchmark.FindContent(), Headless = true, Bot = true, Seed = seed, StartMeta = true });
+        int shown = 0;
+        for (int f = 1; f <= 60 * 600 && shown < 20; f++)
+        {
+            EngineLoop.Current.Tick(1f / 60f);
+            if (f % 30 == 0 && RunFigures.ActiveBoosterCount > 0)
+            {
+                Console.WriteLine($"frame {f}: {RunFigures.ActiveBoosterCount} boosters, score {RunFigures.Score}");
+                shown++;
+            }
+        }
+        var b = GameManager.PlayerCharacter?.GetComponent<Morvane.Core.Character.RunnerBoosters>();
+        Console.WriteLine($"boosters set off in the run: {b?.ActivationCount ?? 0}");
     }
 
     private static bool Running() => GameManager.IsInGame && !GameManager.IsPaused && GameManager.PlayerCharacter is { IsRunning: true };
