@@ -22,6 +22,8 @@ public static class TestWorld
         Morvane.Engine.Rendering.Lighting.Reset();
         Morvane.Engine.UI.Button.ResetStatics();
         UIC.SafeAreaFitter.ResetStatics();
+        Morvane.Engine.Input.MoveKeys.Reset();
+        Morvane.Engine.Platform.WindowMode.Reset();
         foreach (var extra in ExtraResets) extra();
         return loop;
     }

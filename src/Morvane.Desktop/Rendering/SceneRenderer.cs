@@ -93,6 +93,8 @@ public sealed class SceneRenderer : IDisposable
         Add(EngineShader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface);
         Add(EngineShader.Transparent, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface);
         Add(EngineShader.Additive, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface);
+        Add(EngineShader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, false, false,
+            (EngineShader.ColorProperty, false, Vector4.One), (EngineShader.BendProperty, true, Vector4.One)).Background = true;
         _programs[EngineShader.Lit].Dissolving = Add(EngineShader.Lit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.LitDissolveFragment, false, false, surface);
         _programs[EngineShader.Unlit].Dissolving = Add(EngineShader.Unlit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.UnlitDissolveFragment, false, false, surface);
         _programs[EngineShader.Transparent].Dissolving = Add(EngineShader.Transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface);
@@ -189,7 +191,16 @@ public sealed class SceneRenderer : IDisposable
             Collect(world, cam, aspect);
             _opaque.Sort(OpaqueComparer);
             _blended.Sort(BlendedComparer);
-            for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+            int first = 0;
+            if (_opaque.Count > 0 && _opaque[0].Queue < Material.QueueOpaque)
+            {
+                // The sky behind everything leaves the depth buffer to the world.
+                Rlgl.DisableDepthMask();
+                while (first < _opaque.Count && _opaque[first].Queue < Material.QueueOpaque) Draw(_opaque[first++]);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+            for (int i = first; i < _opaque.Count; i++) Draw(_opaque[i]);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
             DrawParticles(world, cam);
@@ -331,10 +342,14 @@ public sealed class SceneRenderer : IDisposable
             if (!r.IsVisible) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             var b = r.WorldBounds;
-            if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
-            if (!Camera.IsVisible(_planes, b)) continue;
             var material = r.SharedMaterial;
             var program = ProgramFor(material.ShaderName, _lit!);
+            // The sky (a handful of objects around the camera, some unbent) is always drawn.
+            if (!program.Background)
+            {
+                if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
+                if (!Camera.IsVisible(_planes, b)) continue;
+            }
             if (program.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
                 program = program.Dissolving;
             var item = new DrawItem

@@ -197,6 +197,47 @@ void main()
     public static readonly string UnlitDissolveFragment = Fragment(UnlitBody, true);
     public static readonly string AdditiveDissolveFragment = Fragment(AdditiveBody, true);
 
+    // The far sky is not fogged by distance: it falls with the world curve (_Bend 1), so the
+    // skyline stands beyond the street's bent end, or hangs unbent (_Bend 0, the sun), and only its
+    // lower parts (the vertex alpha says how much) melt into the haze.
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 matModel;
+uniform mat4 matView;
+uniform mat4 matProjection;
+uniform float _Bend;
+" + CurveUniforms + @"
+out vec4 fragColor;
+out float fragHeight;
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragColor = vertexColor;
+    fragHeight = world.y - _CameraPosition.y;
+    // Dropped by its distance all round (not only ahead), so the ring of roofs lies level on the
+    // horizon the street bends down to, whichever way the street turns.
+    vec2 across = world.xz - _CameraPosition.xz;
+    world.y -= _Bend * _CurveVerticalStrength * dot(across, across);
+    gl_Position = matProjection * matView * world;
+}
+";
+
+    public const string SkyFragment = @"#version 330
+in vec4 fragColor;
+in float fragHeight;
+uniform vec4 _Color;
+uniform vec3 _FogColor;
+out vec4 finalColor;
+void main()
+{
+    vec3 c = fragColor.rgb * _Color.rgb;
+    float haze = fragColor.a * (1.0 - smoothstep(-8.0, 42.0, fragHeight));
+    finalColor = vec4(mix(c, _FogColor, haze * 0.92), 1.0);
+}
+";
+
     public const string ParticleVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;

@@ -10,6 +10,8 @@ namespace Morvane.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>Drawn first, without writing depth: the sky behind everything.</summary>
+    public const int QueueBackground = 1000;
     public const int QueueOpaque = 2000;
     public const int QueueTransparent = 3000;
     public const int QueueOverlay = 4000;

@@ -66,6 +66,12 @@ public sealed class MeshBuilder
         return i;
     }
 
+    /// <summary>Recolours every vertex added so far from its position, normal and colour (baked shading).</summary>
+    public void ShadeVertices(Func<Vector3, Vector3, Color, Color> shade)
+    {
+        for (int i = 0; i < _vertexCount; i++) _colors[i] = shade(_positions[i], _normals[i], _colors[i]);
+    }
+
     /// <summary>Adds a triangle of existing vertices, clockwise seen from its front.</summary>
     public void AddTriangle(int a, int b, int c)
     {

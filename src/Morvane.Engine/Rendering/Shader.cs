@@ -12,6 +12,13 @@ public static class Shader
     /// <summary>Vertex colour × material colour × texture, lit by the sun and the ambient light, fogged, bent by the world curve.</summary>
     public const string Lit = "Lit";
 
+    /// <summary>
+    /// The far sky (sun, clouds, skyline): vertex colour × material colour, neither bent by the
+    /// world curve nor fogged, hazed towards the fog colour by the vertex alpha near the horizon;
+    /// drawn before everything else without writing depth, in the background queue.
+    /// </summary>
+    public const string Sky = "Sky";
+
     /// <summary>As <see cref="Lit"/> without lighting (signs, glowing parts).</summary>
     public const string Unlit = "Unlit";
 
@@ -31,6 +38,8 @@ public static class Shader
     public const string BlinkingColorProperty = "_BlinkingColor";
     public const string BlinkProperty = "_Blink";
     public const string DissolveProperty = "_Dissolve";
+    /// <summary>How much the sky shader bends with the world curve (1) or hangs unbent (0).</summary>
+    public const string BendProperty = "_Bend";
     public const string VerticalDissolveProperty = "_VerticalDissolve";
     public const string BlinkProgressProperty = "_BlinkProgress";
     public const string FlashColorProperty = "_FlashColor";

@@ -29,6 +29,8 @@ public sealed class LookBuilder
 
     public Material LitMaterial => _lit;
 
+    public Material GlowMaterial => _glow;
+
     /// <summary>Adds the look as a child of <paramref name="parent"/> at the given local pose; returns the child.</summary>
     public Transform? Attach(Transform parent, string look, Vector3 position, Quaternion rotation, Vector3 scale)
     {
@@ -72,17 +74,41 @@ public sealed class LookBuilder
         b.GroundMask = GameLayers.Mask(s.groundLayers);
     }
 
-    private (Mesh?, Mesh?) Meshes(string look)
+
+    /// <summary>
+    /// Adds the look's triangles, placed by <paramref name="matrix"/>, to <paramref name="lit"/> and
+    /// (its glowing parts) <paramref name="glow"/>, painted with <paramref name="palette"/>'s colours
+    /// where it names them: a district's merged street is built this way.
+    /// </summary>
+    public void Append(MeshBuilder lit, MeshBuilder glow, string look, Matrix4x4 matrix, Dictionary<string, string>? palette, string paletteKey)
     {
-        if (_meshes.TryGetValue(look, out var m)) return m;
+        if (string.IsNullOrEmpty(look) || !_looks.looks.ContainsKey(look)) return;
+        var (l, g) = Meshes(look, palette, paletteKey);
+        if (l != null) lit.AddMesh(l, matrix);
+        if (g != null) glow.AddMesh(g, matrix);
+    }
+
+    /// <summary>A colour from the palette (or #RRGGBB), with <paramref name="palette"/>'s overrides first.</summary>
+    public Color ColorOf(string name, Dictionary<string, string>? palette)
+    {
+        uint rgb;
+        if (!(palette != null && palette.TryGetValue(name, out var hex) && LookSettings.TryParseHex(hex, out rgb))) _looks.TryColor(name, out rgb);
+        return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+    }
+
+    private (Mesh?, Mesh?) Meshes(string look) => Meshes(look, null, "");
+
+    private (Mesh?, Mesh?) Meshes(string look, Dictionary<string, string>? palette, string paletteKey)
+    {
+        string key = paletteKey.Length == 0 ? look : look + "@" + paletteKey;
+        if (_meshes.TryGetValue(key, out var m)) return m;
         var parts = _looks.looks[look];
         var lit = new MeshBuilder();
         var glow = new MeshBuilder();
         foreach (var p in parts)
         {
             var b = p.glow ? glow : lit;
-            _looks.TryColor(p.color, out uint rgb);
-            var color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+            var color = ColorOf(p.color, palette);
             var size = V(p.size, Vector3.One);
             var rot = p.rotation is { Length: 3 } r ? MathUtil.FromEulerDegrees(new Vector3(r[0], r[1], r[2])) : Quaternion.Identity;
             var matrix = MeshBuilder.Trs(V(p.position, Vector3.Zero), rot, size);
@@ -99,7 +125,7 @@ public sealed class LookBuilder
             }
         }
         var result = (lit.VertexCount > 0 ? lit.ToMesh(look) : null, glow.VertexCount > 0 ? glow.ToMesh(look + " glow") : null);
-        _meshes[look] = result;
+        _meshes[key] = result;
         return result;
     }
 

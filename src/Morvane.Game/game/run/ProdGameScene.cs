@@ -25,6 +25,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
@@ -45,10 +46,14 @@ public static class ProdGameScene
         Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
+        managerObject.AddComponent<PropReport>();
+        Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
+        UILogic.SettingsSetup.Build(content, options);
+        Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }
 
@@ -94,13 +99,19 @@ public static class ProdGameScene
         var shake = new GameObject("CameraShake", rig.Transform, true);
         shake.AddComponent<CameraController>().Configure(c.shake);
         var cameraObject = new GameObject("MainCamera", shake.Transform, true);
-        SceneCamera.Attach(cameraObject, c);
+        var sceneCamera = SceneCamera.Attach(cameraObject, c);
+        var framing = cameraObject.AddComponent<CameraFraming>();
+        framing.cameraComponent = sceneCamera;
+        framing.Configure(c.framing);
         var blink = cameraObject.AddComponent<BlinkEffect>();
         blink.Configure(c.blink);
         blink.Enabled = false;
         // The runner's hit callbacks: a jolt of the camera and a white flash.
         var shaker = shake.GetComponent<CameraController>()!;
-        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit, shaker.Shake, blink.Blink);
+        // With reduced motion chosen, a hit neither jolts the camera nor flashes.
+        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit,
+            () => { if (!Meta.Data.PlayerPreferences.Current.reducedMotion) shaker.Shake(); },
+            () => { if (!Meta.Data.PlayerPreferences.Current.reducedMotion) blink.Blink(); });
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)
@@ -144,7 +155,7 @@ public static class ProdGameScene
     private static void BuildBunker(LookBuilder looks)
     {
         var bunker = new GameObject("Bunker");
-        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground };
+        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground, Tag = "Concrete" };
         floor.Transform.LocalPosition = new Vector3(0f, -0.25f, -5f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(9f, 0.5f, 10f);
         looks.Attach(bunker.Transform, "bunker");

@@ -22,6 +22,12 @@ public sealed class TrackTemplates
     // One frozen look for all zombies; each zombie takes its own copy of it.
     private readonly Material _frozen = new(Shader.Lit, new Color(0.55f, 0.82f, 1f), "Frozen zombie");
 
+    /// <summary>
+    /// When set, chunk copies get only their colliders and a slot the dresser fills with the
+    /// district's shared street mesh; without it each copy builds and draws its own looks.
+    /// </summary>
+    public ChunkDresser? Dresser { get; set; }
+
     public Dictionary<string, Template> Props { get; } = new();
     public Dictionary<string, Template> Chunks { get; } = new();
     /// <summary>The flashes collected coins and diamonds leave behind.</summary>
@@ -67,6 +73,9 @@ public sealed class TrackTemplates
             else if (p.kind == "movingObstacle" || p.kind == "dynamicObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
         }
         foreach (var (name, t) in Chunks) g.chunkHashes[name] = t;
+        // A few breaks can overlap (a row of crates): their debris is made before the run.
+        foreach (var p in _content.Props.props)
+            if (p.debrisLook.Length > 0) g.extraPreloads.Add((Props[DebrisName(p)], 3));
         g.magnetBooster = Props.GetValueOrDefault(s.magnetBooster);
         g.weaponBooster = Props.GetValueOrDefault(s.weaponBooster);
         g.shieldBooster = Props.GetValueOrDefault(s.shieldBooster);
@@ -507,12 +516,13 @@ public sealed class TrackTemplates
         var ground = r.ground;
         if (ground.Length == 0)
             ground = new[] { new ChunkRecord.GroundPiece { from = new[] { 0f, 0f, 0f }, to = new[] { 0f, 0f, r.length } } };
-        foreach (var g in ground) BuildGround(go.Transform, g);
+        bool dressed = Dresser != null;
+        foreach (var g in ground) BuildGround(go.Transform, g, !dressed);
         foreach (var w in r.walls)
         {
             var wall = new GameObject("Wall", go.Transform, true) { Layer = GameLayers.Environment };
             AddBox(wall, w, false);
-            if (w.look.Length > 0) _looks.Attach(wall.Transform, w.look, V(w.center), Quaternion.Identity, V(w.size, Vector3.One));
+            if (!dressed && w.look.Length > 0) _looks.Attach(wall.Transform, w.look, V(w.center), Quaternion.Identity, V(w.size, Vector3.One));
         }
         var platforms = new OptionalPlatformEntry[r.optionalPlatforms.Length];
         for (int i = 0; i < platforms.Length; i++)
@@ -540,11 +550,90 @@ public sealed class TrackTemplates
             o.initOnEnable = true;
             o.SetObstacleProperties(e.correctsRespawn, e.spawnTrack, e.spawnDistance, e.damagesInvincibility);
         }
+        if (dressed)
+        {
+            foreach (var piece in r.scenery) PlaceSolid(go.Transform, piece);
+            // A dressed street still has its gates and camera triggers.
+            BuildChunkTriggers(go.Transform, r);
+            Dresser!.PrepareCopy(go, r);
+            return;
+        }
         if (r.street != null) BuildStreet(go.Transform, r);
         foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
+        BuildChunkTriggers(go.Transform, r);
     }
 
-    private void BuildGround(Transform parent, ChunkRecord.GroundPiece g)
+    private static GameObject RoadVolume(Transform parent, string name, float z)
+    {
+        var go = new GameObject(name, parent, true) { Layer = GameLayers.Trigger };
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(14f, 6f, 1f);
+        box.Center = new Vector3(0f, 3f, 0f);
+        box.IsTrigger = true;
+        return go;
+    }
+
+    /// <summary>Camera triggers and weapon gates: trigger volumes across the whole road at their place along the chunk.</summary>
+    private void BuildChunkTriggers(Transform parent, ChunkRecord r)
+    {
+        foreach (var c in r.cameraTriggers)
+        {
+            var go = new GameObject("CameraTrigger " + c.transition, parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, c.at * r.length);
+            var size = V(c.size, new Vector3(14f, 6f, 1f));
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            box.IsTrigger = true;
+            var t = go.AddComponent<CameraTransitionTrigger>();
+            t.transitionName = c.transition;
+            t.forceCameraSmoothingDisable = c.disableSmoothing;
+        }
+        foreach (var a in r.ambientTriggers)
+        {
+            var go = RoadVolume(parent, "AmbientTrigger " + a.ambient, a.at * r.length);
+            var selector = go.AddComponent<AmbientSoundSelector>();
+            selector.ambientName = a.ambient;
+            go.AddComponent<Interactable>().playerEntered += selector.OnPlayerEnter;
+        }
+        foreach (var b in r.birds)
+        {
+            var position = V(b);
+            var go = RoadVolume(parent, "Birds", position.Z);
+            var birds = _effects.Create(go.Transform, "birds");
+            if (birds != null) birds.Transform.LocalPosition = new Vector3(position.X, position.Y + birds.Transform.LocalPosition.Y, 0f);
+            go.AddComponent<BirdEffectPlay>().birdEffect = birds;
+        }
+        foreach (var w in r.weaponActivators)
+        {
+            var go = new GameObject("WeaponActivator", parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, w.at * r.length);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(14f, 6f, 1f);
+            box.Center = new Vector3(0f, 3f, 0f);
+            box.IsTrigger = true;
+            var a = go.AddComponent<WeaponActivator>();
+            a.isEnabling = w.enabling;
+            Meta.Equipment.EquipmentInfo? weapon = null;
+            if (w.weapon != 0 && Meta.MetaEntityManager.Instance is { } catalogue && !catalogue.EquipmentData.TryGetValue(w.weapon, out weapon))
+                Debug.LogError("world/chunks: " + r.name + ": weaponActivators: no equipment " + w.weapon + " in catalogue/equipment.json");
+            a.rangeWeapon = weapon;
+            a.visual = _looks.Attach(go.Transform, w.look)?.GameObject;
+        }
+    }
+
+    /// <summary>Only the solid box of a placed piece: its look is part of the dressed street.</summary>
+    private void PlaceSolid(Transform parent, ChunkRecord.PlacedPiece placed)
+    {
+        var piece = _content.Scenery.Find(placed.piece)!;
+        if (piece.solid == null) return;
+        var go = new GameObject(piece.name, parent, true) { Layer = GameLayers.Environment };
+        go.Transform.SetLocalPositionAndRotation(V(placed.position), MathUtil.Yaw(placed.yaw));
+        AddBox(go, piece.solid, false);
+    }
+
+    private void BuildGround(Transform parent, ChunkRecord.GroundPiece g, bool visual = true)
     {
         var from = V(g.from);
         var to = V(g.to);
@@ -557,6 +646,7 @@ public sealed class TrackTemplates
         piece.Transform.SetLocalPositionAndRotation((from + to) * 0.5f - up * (g.thickness * 0.5f), rot);
         var box = piece.AddComponent<BoxCollider>();
         box.Size = new Vector3(g.width, g.thickness, length);
+        if (!visual) return;
         _looks.Attach(piece.Transform, g.look, Vector3.Zero, Quaternion.Identity, new Vector3(g.width, g.thickness, length));
         if (g.markings && _looks.Has("lane_marking"))
         {
