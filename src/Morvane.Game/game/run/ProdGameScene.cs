@@ -96,6 +96,7 @@ public static class ProdGameScene
         shake.AddComponent<CameraController>().Configure(c.shake);
         var cameraObject = new GameObject("MainCamera", shake.Transform, true);
         SceneCamera.Attach(cameraObject, c);
+        cameraObject.AddComponent<SpeedFeel>().Configure(content.SpeedFeel);
         var blink = cameraObject.AddComponent<BlinkEffect>();
         blink.Configure(c.blink);
         blink.Enabled = false;
