@@ -191,16 +191,20 @@ public sealed class SceneRenderer : IDisposable
             Collect(world, cam, aspect);
             _opaque.Sort(OpaqueComparer);
             _blended.Sort(BlendedComparer);
-            int first = 0;
-            if (_opaque.Count > 0 && _opaque[0].Queue < Material.QueueOpaque)
+            int sky = 0;
+            while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
+            for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
+            if (sky > 0)
             {
-                // The sky behind everything leaves the depth buffer to the world.
+                // The sky goes in after the world, only where the world left pixels open: on
+                // software GL a pixel drawn twice costs twice. It writes no depth, so the sun,
+                // clouds and skyline still stack in their own order.
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                while (first < _opaque.Count && _opaque[first].Queue < Material.QueueOpaque) Draw(_opaque[first++]);
+                for (int i = 0; i < sky; i++) Draw(_opaque[i]);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }
-            for (int i = first; i < _opaque.Count; i++) Draw(_opaque[i]);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
             DrawParticles(world, cam);
