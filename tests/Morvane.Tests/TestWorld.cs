@@ -24,6 +24,8 @@ public static class TestWorld
         Morvane.Core.Camera.MotionSettings.Reset();
         Morvane.Engine.UI.Button.ResetStatics();
         UIC.SafeAreaFitter.ResetStatics();
+        Morvane.Engine.Input.MoveKeys.Reset();
+        Morvane.Engine.Platform.WindowMode.Reset();
         foreach (var extra in ExtraResets) extra();
         return loop;
     }

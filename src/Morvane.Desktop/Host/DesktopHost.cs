@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Screen.SetSize(w, h);
             TrackFocus();
+            FollowWindowMode();
 
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
             loop.Tick(dt);
@@ -145,6 +146,13 @@ public sealed class DesktopHost : IDisposable
         }
         Application.RaiseQuitting();
         return exitCode;
+    }
+
+    /// <summary>A borderless window over the whole monitor when the game asks for fullscreen (no video mode change).</summary>
+    private static void FollowWindowMode()
+    {
+        if (WindowMode.Fullscreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void TrackFocus()

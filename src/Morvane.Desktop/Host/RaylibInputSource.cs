@@ -6,8 +6,9 @@ namespace Morvane.Desktop.Host;
 
 /// <summary>
 /// Maps the window's mouse and keyboard onto the game's touch input. A mouse drag is finger 0; the
-/// arrow keys and WASD are swipes, Space is a swipe up (jump), Shift a swipe down (slide), so the
-/// keyboard takes the same path through swipe detection as a finger would.
+/// keys of the run's moves (<see cref="MoveKeys"/>: arrows and WASD, Space to jump, Shift to slide,
+/// unless the player rebound them) are swipes, so the keyboard takes the same path through swipe
+/// detection as a finger would.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -46,15 +47,43 @@ public sealed class RaylibInputSource : IInputSource
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0xFFFF) frame.Typed.Add((char)c);
 
+        if (MoveKeys.Capturing)
+        {
+            // The player is choosing a key for a move: the first key pressed is the answer, not a move.
+            if (_keyboard.PressedCount > 0) MoveKeys.Captured(((KeyboardKey)_keyboard.PressedCode(0)).ToString());
+            return;
+        }
         if (!KeysSwipe) return;
-        if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A)) Input.InjectSwipe(new Vector2(-1, 0));
-        if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D)) Input.InjectSwipe(new Vector2(1, 0));
-        if (Pressed(KeyboardKey.Up) || Pressed(KeyboardKey.W) || Pressed(KeyboardKey.Space)) Input.InjectSwipe(new Vector2(0, 1));
-        if (Pressed(KeyboardKey.Down) || Pressed(KeyboardKey.S) || Pressed(KeyboardKey.LeftShift) || Pressed(KeyboardKey.RightShift))
-            Input.InjectSwipe(new Vector2(0, -1));
+        if (_movesVersion != MoveKeys.Version) RebuildMoves();
+        if (AnyPressed(_moves[(int)Move.Left])) Input.InjectSwipe(new Vector2(-1, 0));
+        if (AnyPressed(_moves[(int)Move.Right])) Input.InjectSwipe(new Vector2(1, 0));
+        if (AnyPressed(_moves[(int)Move.Jump])) Input.InjectSwipe(new Vector2(0, 1));
+        if (AnyPressed(_moves[(int)Move.Slide])) Input.InjectSwipe(new Vector2(0, -1));
     }
 
-    private bool Pressed(KeyboardKey k) => _keyboard.WasPressed((int)k);
+    private readonly int[][] _moves = new int[4][];
+    private int _movesVersion = -1;
+
+    /// <summary>The device codes of each move's keys, from their names (unknown names are skipped).</summary>
+    private void RebuildMoves()
+    {
+        _movesVersion = MoveKeys.Version;
+        var codes = new List<int>(4);
+        for (int m = 0; m < _moves.Length; m++)
+        {
+            codes.Clear();
+            foreach (var name in MoveKeys.KeysOf((Move)m))
+                if (Enum.TryParse<KeyboardKey>(name, out var k) && (int)k > 0) codes.Add((int)k);
+            _moves[m] = codes.ToArray();
+        }
+    }
+
+    private bool AnyPressed(int[] codes)
+    {
+        for (int i = 0; i < codes.Length; i++)
+            if (_keyboard.WasPressed(codes[i])) return true;
+        return false;
+    }
 
     private static int K(KeyboardKey k) => (int)k;
 }

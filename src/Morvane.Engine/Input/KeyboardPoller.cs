@@ -23,6 +23,12 @@ public sealed class KeyboardPoller
         _pressed = new bool[maxCode + 1];
     }
 
+    /// <summary>How many keys went down since the previous poll.</summary>
+    public int PressedCount => _pressedCount;
+
+    /// <summary>The device code of the <paramref name="index"/>-th key that went down since the previous poll, in order.</summary>
+    public int PressedCode(int index) => _pressedCodes[index];
+
     /// <summary>Whether the key with this device code went down since the previous poll.</summary>
     public bool WasPressed(int code) => code >= 0 && code < _pressed.Length && _pressed[code];
 

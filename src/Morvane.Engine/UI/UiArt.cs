@@ -313,6 +313,20 @@ public static class UiArt
             case UiIcon.Check:
                 l.Add((Union(Capsule(0.2f, 0.52f, 0.42f, 0.74f, 0.07f), Capsule(0.42f, 0.74f, 0.8f, 0.28f, 0.07f)), Color.White));
                 break;
+            case UiIcon.Gear:
+            {
+                // Eight teeth round a ring, with a hole through the middle.
+                var teeth = new Shape[9];
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    float cx = MathF.Cos(a), cy = MathF.Sin(a);
+                    teeth[i] = Capsule(0.5f + cx * 0.26f, 0.5f + cy * 0.26f, 0.5f + cx * 0.36f, 0.5f + cy * 0.36f, 0.07f);
+                }
+                teeth[8] = Ring(0.5f, 0.5f, 0.11f, 0.3f);
+                l.Add((Minus(Union(teeth), Disc(0.5f, 0.5f, 0.11f)), Color.White));
+                break;
+            }
         }
         return l;
     }

@@ -23,4 +23,5 @@ public enum UiIcon
     ArrowRight = 17,
     Pause = 18,
     Check = 19,
+    Gear = 20,
 }

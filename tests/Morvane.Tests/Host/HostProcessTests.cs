@@ -57,6 +57,19 @@ public sealed class HostProcessTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessGameWhoseFinalSaveFailedExitsWith4AndCountsIt()
+    {
+        // The save's place is taken by a folder: every save fails, the last one included.
+        Directory.CreateDirectory(Path.Combine(Data, "local.data"));
+        string report = Path.Combine(_dir, "report.json");
+        using var game = DesktopProcess.Start(DesktopProcess.BuildFolder, "--headless", "--seconds", "3", "--data-dir", Data, "--report", report);
+        Assert.Equal(4, game.WaitForExit());
+        Assert.Contains("the final save failed", game.Errors);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("saveFailures").GetInt32() >= 1);
+    }
+
+    [Fact]
     public void BrokenDesignerDataStopsTheHeadlessGameWithStatus3AndLeavesTheSaveAlone()
     {
         string build = Path.Combine(_dir, "build");

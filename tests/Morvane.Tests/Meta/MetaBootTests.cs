@@ -53,6 +53,9 @@ public sealed class MetaBootTests : GameStateTest
     [InlineData("tasks/daytasks.json", "\"dayTasks\": [", "\"dayTasks\": [ 5,", "tasks/daytasks.json: dayTasks[0]: must be an object")]
     [InlineData("run/runner.json", "\"jumpHeight\"", "\"jumpHieght\"", "run/runner.json: jumpHieght: unknown field")]
     [InlineData("world/generator.json", "\"coinDistance\": 2.2", "\"coinDistance\": 1e-9", "world/generator.json: coinDistance: value 1E-09")]
+    [InlineData("catalogue/boosters.json", "\"retiredIds\": []", "\"retiredIds\": [301]", "catalogue/boosters.json: boosters[0].id: ID 301 belonged to a retired entry")]
+    [InlineData("economy/shop.json", "[301, 302, 303, 304, 305, 306]", "[301, 302, 303, 304, 305, 306, 399]", "economy/shop.json: availableBoosters[6]: no booster 399 in catalogue/boosters.json")]
+    [InlineData("world/props.json", "\"booster\": 305,", "\"booster\": 399,", "world/props.json: props[")]
     public void BrokenDesignerDataStopsTheStartBeforeTheSaveIsTouched(string file, string find, string replace, string expected)
     {
         string root = Path.Combine(DataDir, "content");

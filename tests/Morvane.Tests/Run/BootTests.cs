@@ -29,7 +29,7 @@ public sealed class BootTests : GameStateTest
         // Slow frames, as a window's are while it synthesises: the bar gets several refreshes.
         for (int i = 0; i < 600 && !controller.IsDone; i++) TestWorld.Step(1, 0.1f);
 
-        Assert.True(controller.IsDone);
+        Assert.True(controller.IsDone, "boot failed: " + boot.Failed + " log: " + LogText);
         Assert.True(boot.IsInitialized);
         Assert.NotNull(SceneManager.GetSceneByName(GameEntry.MainSceneName));
         Assert.NotNull(GameManager.Instance);

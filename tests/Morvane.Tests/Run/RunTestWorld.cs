@@ -34,7 +34,6 @@ public static class RunTestWorld
         Currency.ResetStatics();
         PickUpBooster.ResetStatics();
         DailyPrize.ResetStatics();
-        Morvane.Core.Character.Boosters.WeaponBooster.ResetStatics();
         Morvane.Core.Character.Boosters.ShieldBooster.ResetStatics();
         Nolt.CameraCast.CastCameraController.ResetStatics();
         WorldGenerator.ResetStatics();

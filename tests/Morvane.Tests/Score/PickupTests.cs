@@ -122,17 +122,16 @@ public sealed class PickupTests
     }
 
     [Theory]
-    [InlineData(false, false, false, 0)] // switching off with no weapon asks for weapon 0
-    [InlineData(true, true, true, 201)]
-    public void AWeaponActivatorAsksForRangedModeAndCanBePassedAgain(bool enabling, bool withWeapon, bool expectedState, int expectedId)
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)] // switching off with no weapon set (weapon 0)
+    public void AWeaponActivatorSwitchesRangedModeAndStaysToBePassedAgain(bool enabling, bool before, bool after)
     {
         var runner = Scene();
-        var requests = new List<(bool, int)>();
-        WeaponBooster.RangedModeRequested += (on, id) => requests.Add((on, id));
-        var weapon = new Morvane.Meta.Equipment.EquipmentInfo { ID = 201, equipmentType = Morvane.Meta.Equipment.EquipmentInfo.EquipmentType.RangeWeapon };
-        var gate = Touching<WeaponActivator>(runner, w => { w.isEnabling = enabling; w.rangeWeapon = withWeapon ? weapon : null; });
+        var aimer = runner.FindCompanion<Morvane.Core.Character.Weapons.RunnerWeaponAimer>()!;
+        aimer.SetActiveState(before, 0);
+        var gate = Touching<WeaponActivator>(runner, w => w.isEnabling = enabling);
         TestWorld.Step(2);
-        Assert.Equal(new[] { (expectedState, expectedId) }, requests);
+        Assert.Equal(after, aimer.ActiveState);
         Assert.True(gate.IsActiveAndEnabled);
     }
 

@@ -32,6 +32,14 @@ public sealed class ChunkRecord
     public BoxRecord[] walls = Array.Empty<BoxRecord>();
     public StreetSides? street;
     public PlacedPiece[] scenery = Array.Empty<PlacedPiece>();
+    /// <summary>Volumes across the road that ask the camera for a named view (into and out of a tunnel).</summary>
+    public CameraTriggerRecord[] cameraTriggers = Array.Empty<CameraTriggerRecord>();
+    /// <summary>Gates across the road that switch the runner's ranged weapon on or off.</summary>
+    public WeaponGateRecord[] weaponActivators = Array.Empty<WeaponGateRecord>();
+    /// <summary>Volumes across the road that switch the ambient background (inside and outside a tunnel).</summary>
+    public AmbientTriggerRecord[] ambientTriggers = Array.Empty<AmbientTriggerRecord>();
+    /// <summary>Flocks that fly up off the roadside as the runner passes: where they sit, chunk-local.</summary>
+    [Range(-1000, 1000)] public float[][] birds = Array.Empty<float[]>();
     public VariantRecord[] variants = Array.Empty<VariantRecord>();
 
     public sealed class JunctionRecord
@@ -102,6 +110,33 @@ public sealed class ChunkRecord
         public string look = "road";
         /// <summary>Draws the lane markings on it.</summary>
         public bool markings = true;
+    }
+
+    public sealed class CameraTriggerRecord
+    {
+        /// <summary>Fraction of the chunk's length.</summary>
+        [Range(0, 1)] public float at;
+        /// <summary>Name of a transition of run/camera.json.</summary>
+        public string transition = "";
+        /// <summary>Turns off the runner camera's smoothing while set (a sharp cut inside).</summary>
+        public bool disableSmoothing;
+        [Range(0.1, 100)] public float[] size = { 14f, 6f, 1f };
+    }
+
+    public sealed class AmbientTriggerRecord
+    {
+        [Range(0, 1)] public float at;
+        /// <summary>Name of an ambient of audio/music.json.</summary>
+        public string ambient = "";
+    }
+
+    public sealed class WeaponGateRecord
+    {
+        [Range(0, 1)] public float at;
+        public bool enabling = true;
+        /// <summary>Catalogue ID of the ranged weapon (catalogue/equipment.json); 0 for none.</summary>
+        [Range(0, 100_000)] public int weapon;
+        public string look = "";
     }
 
     public sealed class StreetSides

@@ -16,6 +16,7 @@ public sealed class GameContent
     public CameraSettings Camera { get; private set; } = new();
     public RunTexts Texts { get; private set; } = new();
     public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
+    public UILogic.SettingsTexts SettingsTexts { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
@@ -36,6 +37,7 @@ public sealed class GameContent
     public RunnerAnimationSettings Animation { get; private set; } = new();
     public LookSettings WeaponLooks { get; private set; } = new();
     public WeaponSettings Weapons { get; private set; } = new();
+    public RunnerSoundSettings RunnerSounds { get; private set; } = new();
 
     private const string GeneratorFile = "world/generator.json";
 
@@ -49,6 +51,7 @@ public sealed class GameContent
         c.Camera = Read<CameraSettings>(root, "run/camera.json", problems, (v, k) => v.Validate(k)) ?? c.Camera;
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
+        c.SettingsTexts = Read<UILogic.SettingsTexts>(root, "ui/settings.json", problems, (v, k) => v.Validate(k)) ?? c.SettingsTexts;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
@@ -89,6 +92,7 @@ public sealed class GameContent
         Skins = Read<SkinSettings>(root, "runner/skins.json", problems, (v, k) => v.Validate(k, RunnerFigure, RunnerLooks)) ?? Skins;
         Animation = Read<RunnerAnimationSettings>(root, "runner/animation.json", problems, (v, k) => v.Validate(k)) ?? Animation;
         WeaponLooks = Read<LookSettings>(root, "weapons/looks.json", problems, (v, k) => v.Validate(k)) ?? WeaponLooks;
+        RunnerSounds = Read<RunnerSoundSettings>(root, "runner/sounds.json", problems, (v, k) => v.Validate(k)) ?? RunnerSounds;
         Weapons = Read<WeaponSettings>(root, "weapons/weapons.json", problems, (v, k) => v.Validate(k, WeaponLooks)) ?? Weapons;
     }
 
@@ -218,6 +222,16 @@ public sealed class GameContent
         }
         if (r.street != null && !Scenery.streets.ContainsKey(r.street.style)) c.Error("street.style", "names no street style: '" + r.street.style + "'");
         Pieces(c, "scenery", r.scenery);
+        for (int i = 0; i < r.cameraTriggers.Length; i++)
+        {
+            var t = r.cameraTriggers[i];
+            if (Array.Find(Camera.transitions, x => x.transitionName == t.transition) == null)
+                c.At("cameraTriggers", i).Error("transition", "names no transition of run/camera.json: '" + t.transition + "'");
+            if (t.size.Length != 3) c.At("cameraTriggers", i).Error("size", "must be [x, y, z]");
+        }
+        for (int i = 0; i < r.weaponActivators.Length; i++)
+            if (r.weaponActivators[i].look.Length > 0 && !Looks.looks.ContainsKey(r.weaponActivators[i].look))
+                c.At("weaponActivators", i).Error("look", "names no look: '" + r.weaponActivators[i].look + "'");
     }
 
     private void Names(ContentNode c, string field, string[] names)
@@ -272,9 +286,10 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Walks every way the track can go from the starting chunk, keeping count of the net turn.
-    /// A way that turns twice the same way heads back towards chunks that may still stand, so the
-    /// tables must bring every turn back before the next one; and no reachable chunk may end the track.
+    /// Walks every way the track can go from the starting chunk, keeping count of the net turn and of
+    /// the last turn taken. Two turns the same way in a row (even back to the first heading, through a
+    /// junction's branch) bring the street back alongside the one just run, where its chunks may still
+    /// stand; so every turn must be answered by one the other way. No reachable chunk may end the track.
     /// </summary>
     private void CheckTrackShape(List<string> problems)
     {
@@ -283,23 +298,36 @@ public sealed class GameContent
             problems.Add(GeneratorFile + ": startingChunk: names no chunk: '" + Generator.startingChunk + "'");
             return;
         }
-        var seen = new HashSet<(string, int)>();
-        var queue = new Queue<(string Name, int Heading, string Via)>();
-        queue.Enqueue((Generator.startingChunk, 0, Generator.startingChunk));
+        // A state: where we are, the net heading (-1 left, +1 right) and the last turn (-1, 0 none, +1).
+        var seen = new HashSet<(string, int, int)>();
+        var queue = new Queue<(string Name, int Heading, int LastTurn, string Via)>();
+        queue.Enqueue((Generator.startingChunk, 0, 0, Generator.startingChunk));
         var reported = new HashSet<string>();
         while (queue.Count > 0)
         {
-            var (name, heading, via) = queue.Dequeue();
-            if (!Chunks.TryGetValue(name, out var v) || !seen.Add((name, heading))) continue;
+            var (name, heading, lastTurn, via) = queue.Dequeue();
+            if (!Chunks.TryGetValue(name, out var v) || !seen.Add((name, heading, lastTurn))) continue;
             if (Math.Abs(heading) >= 2)
             {
                 if (reported.Add(name)) _chunkFiles[v.File].Error(name, "reached after two turns the same way (via " + via + "); the track would fold back onto itself");
                 continue;
             }
             if (v.DeadEnd && reported.Add(name + "#end")) _chunkFiles[v.File].Error(name, "the track ends here (no front, left or right followers)");
-            foreach (var n in v.Front) queue.Enqueue((n, heading, name));
-            if (v.Record.left != null) foreach (var n in v.LeftNext) queue.Enqueue((n, heading - 1, name));
-            if (v.Record.right != null) foreach (var n in v.RightNext) queue.Enqueue((n, heading + 1, name));
+            foreach (var n in v.Front) queue.Enqueue((n, heading, lastTurn, name));
+            if (v.Record.left != null) Turn(v, -1, v.LeftNext);
+            if (v.Record.right != null) Turn(v, 1, v.RightNext);
+
+            void Turn(ChunkVariant junction, int turn, string[] next)
+            {
+                if (turn == lastTurn)
+                {
+                    if (reported.Add(junction.Name + "#twice"))
+                        _chunkFiles[junction.File].Error(junction.Name, "turns " + (turn < 0 ? "left" : "right") + " again right after a turn "
+                            + (turn < 0 ? "left" : "right") + " (reached via " + via + "); the street would fold back beside the one just run");
+                    return;
+                }
+                foreach (var n in next) queue.Enqueue((n, heading + turn, turn, junction.Name));
+            }
         }
     }
 }

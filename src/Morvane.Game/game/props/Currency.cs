@@ -29,14 +29,10 @@ public partial class Currency : PoolableObject
     /// <summary>Raised when the runner collects one (sounds, effects).</summary>
     public static event Action<Currency>? Collected;
 
-    /// <summary>Plays a sound by name in the background (set by the scene; nothing plays without it).</summary>
-    public static Action<string>? PlaySound { get; set; }
-
     internal static void ResetStatics()
     {
         RotateAngle = 0f;
         Collected = null;
-        PlaySound = null;
     }
 
     protected override void Update()
@@ -54,7 +50,7 @@ public partial class Currency : PoolableObject
             case CurrencyType.Coin: stats?.CoinCollected(); break;
             default: throw new ArgumentOutOfRangeException(nameof(currencyType));
         }
-        if (collectSounds.Length > 0) PlaySound?.Invoke(collectSounds[Rng.Range(0, collectSounds.Length)]);
+        if (collectSounds.Length > 0) Audio.PickupSounds.Play(collectSounds[Rng.Range(0, collectSounds.Length)]);
         Shine();
         Collected?.Invoke(this);
         ParentChunk?.ParentedCoins.Remove(this);

@@ -35,7 +35,7 @@ public sealed class DailyPrize : PoolableObject
         if (!IsActiveAndEnabled || RunnerContact.Of(other) == null) return;
         GameManager.Shop?.DailyRewards.RegisterDailyPrize();
         GameManager.GameStatistics?.DailyPrizeCollected();
-        if (sound.Length > 0) Currency.PlaySound?.Invoke(sound);
+        if (sound.Length > 0) Audio.PickupSounds.Play(sound);
         Collected?.Invoke(this);
         // Off its chunk's list as well, so that removing the chunk cannot hand it back to the pool a second time.
         ParentChunk?.ParentedDailyPrizes.Remove(this);

@@ -124,6 +124,7 @@ public abstract class Enemy : PoolableObject
         {
             TakeDamage(1);
             runner.FindCompanion<RunnerEffects>()?.PlayHitEffect();
+            runner.RunnerAudioController?.OnEnemyHit();
             return;
         }
         GameManager.LastDamagingObstacle = null;

@@ -21,6 +21,13 @@ public static class PropSounds
         Player?.Invoke(sound, position, volume);
     }
 
+    /// <summary>Plays through the game's audio manager: the named clip of the sound library, once, at the place.</summary>
+    public static void UseAudioManager()
+    {
+        Player = static (name, position, volume) =>
+            Morvane.Audio.AudioManager.PlayAtPosition(Morvane.Audio.GameAudio.Clip(name), position, false, volume, 0f, false);
+    }
+
     internal static void ResetStatics()
     {
         Player = null;

@@ -1,4 +1,4 @@
-using Morvane.Core.Character.Boosters;
+using Morvane.Core.Character.Weapons;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
 using Morvane.Meta.Equipment;
@@ -16,8 +16,10 @@ public sealed class WeaponActivator : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsActiveAndEnabled || RunnerContact.VolumeOf(other) == null) return;
-        WeaponBooster.RequestRangedMode(isEnabling, rangeWeapon?.InfoID ?? 0);
+        if (!IsActiveAndEnabled) return;
+        var runner = RunnerContact.VolumeOf(other);
+        if (runner == null) return;
+        runner.FindCompanion<RunnerWeaponAimer>()?.SetActiveState(isEnabling, rangeWeapon?.InfoID ?? 0);
         visual?.SetActive(false);
     }
 }

@@ -113,7 +113,7 @@ public sealed class Initializator : Behaviour
                 Failed = true;
                 return;
             }
-            if (startMeta) PlayerPreferences.Load();
+            if (startMeta) ApplyPreferences(PlayerPreferences.Load());
             AdvertisementConsent.Apply();
             if (startMeta && !MetaBoot.Start(contentRoot))
             {
@@ -129,6 +129,14 @@ public sealed class Initializator : Behaviour
             Log.Write("failed to Initialize", this);
             Log.Write(e, this);
         }
+    }
+
+    /// <summary>The player's choices that live beside the save: window, picture and keys.</summary>
+    private static void ApplyPreferences(PlayerPreferences p)
+    {
+        WindowMode.Fullscreen = p.fullscreen;
+        UILogic.GraphicsQuality.ApplyStored();
+        Morvane.Engine.Input.MoveKeys.Import(p.keys);
     }
 
     /// <summary>Loads the save file again, with the clock advanced and the day counted.</summary>

@@ -46,10 +46,13 @@ public static class ProdGameScene
         Morvane.UI.GameScreens.Install(managerObject, options.Bot);
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
+        managerObject.AddComponent<PropReport>();
+        Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
+        UILogic.SettingsSetup.Build(content, options);
         _ = pivot;
     }
 
@@ -102,7 +105,10 @@ public static class ProdGameScene
         blink.Enabled = false;
         // The runner's hit callbacks: a jolt of the camera and a white flash.
         var shaker = shake.GetComponent<CameraController>()!;
-        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit, shaker.Shake, blink.Blink);
+        // With reduced motion chosen, a hit neither jolts the camera nor flashes.
+        RunnerDamageSetup.WireOnHit(runner, content.Damage.onHit,
+            () => { if (!Meta.Data.PlayerPreferences.Current.reducedMotion) shaker.Shake(); },
+            () => { if (!Meta.Data.PlayerPreferences.Current.reducedMotion) blink.Blink(); });
 
         var operators = new GameObject("CameraOperators");
         foreach (var pose in c.operators)
@@ -146,7 +152,7 @@ public static class ProdGameScene
     private static void BuildBunker(LookBuilder looks)
     {
         var bunker = new GameObject("Bunker");
-        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground };
+        var floor = new GameObject("Floor", bunker.Transform, true) { Layer = GameLayers.Ground, Tag = "Concrete" };
         floor.Transform.LocalPosition = new Vector3(0f, -0.25f, -5f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(9f, 0.5f, 10f);
         looks.Attach(bunker.Transform, "bunker");

@@ -23,6 +23,10 @@ public sealed class RunAutopilot : Behaviour
     /// <summary>Chance that, like a person, it misses the moment for a jump or slide and freezes briefly.</summary>
     public float missChance = 0.02f;
     public float missFreeze = 0.6f;
+    /// <summary>Chance that it swipes into a zombie in the next lane to cut it down rather than leaving it.</summary>
+    public float attackChance = 0.85f;
+    /// <summary>Chance that, with lives to spare, it runs straight through something breakable instead of jumping it.</summary>
+    public float smashChance = 0.3f;
 
     private float _cooldown;
     private float _tapCooldown;
@@ -32,6 +36,12 @@ public sealed class RunAutopilot : Behaviour
     private readonly float[] _wall = new float[3];
     private readonly float[] _hop = new float[3];
     private readonly ObstaclePass[] _hopPass = new ObstaclePass[3];
+    private readonly float[] _zombie = new float[3];
+    private readonly bool[] _hopBreakable = new bool[3];
+    private float _speed = 1f;
+    // One decision per obstacle or zombie: whether it is smashed through, and whether it is attacked.
+    private Vector3 _decidedAt = new(float.NaN);
+    private bool _decision;
 
     public int SwipesSent { get; private set; }
 
@@ -51,6 +61,7 @@ public sealed class RunAutopilot : Behaviour
     private void Drive(RunnerCharacter runner)
     {
         float speed = MathF.Max(runner.CurrentSpeed, 1f);
+        _speed = speed;
         var pos = runner.Transform.Position;
         var fwd = runner.Transform.Forward;
         ReadTrack(pos, fwd, speed * lookAhead);
@@ -71,6 +82,8 @@ public sealed class RunAutopilot : Behaviour
             {
                 bool act = (_hopPass[i] == ObstaclePass.Jump && !runner.IsJumping) || (_hopPass[i] == ObstaclePass.Slide && !runner.IsSliding);
                 if (!act) continue;
+                // With lives to spare a person sometimes just runs through a crate or a fence.
+                if (_hopBreakable[i] && runner.NumberOfLives > 1 && Decide(pos + fwd * hop, smashChance)) continue;
                 if (Rng.Value < missChance)
                 {
                     _cooldown = missFreeze;
@@ -79,6 +92,19 @@ public sealed class RunAutopilot : Behaviour
                 Send(new Vector2(0f, _hopPass[i] == ObstaclePass.Jump ? 1f : -1f));
                 return;
             }
+        }
+
+        // A zombie in the next lane within the leap's reach, with nothing solid before it: cut it down.
+        float reach = MathF.Min(runner.afterSwipeHitMaxDuration * speed, runner.afterSwipeHitMaxDistance);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int l = lane + side;
+            if (l < -1 || l > 1 || runner.BlockedTracks.Contains(l)) continue;
+            float z = _zombie[l + 1];
+            if (z > reach || z < 1.5f || _wall[l + 1] < z - 0.5f || _wall[here] < 1f) continue;
+            if (!Decide(pos + fwd * z + runner.Transform.Right * side, attackChance)) continue;
+            Send(new Vector2(side, 0f));
+            return;
         }
 
         int target = lane;
@@ -141,6 +167,8 @@ public sealed class RunAutopilot : Behaviour
             _wall[i] = float.MaxValue;
             _hop[i] = float.MaxValue;
             _hopPass[i] = ObstaclePass.Avoid;
+            _zombie[i] = float.MaxValue;
+            _hopBreakable[i] = false;
         }
         var chunks = GameManager.GeneratedChunks;
         if (chunks == null) return;
@@ -149,16 +177,68 @@ public sealed class RunAutopilot : Behaviour
             var c = chunks[i];
             if (Vector3.Dot(c.ForwardDirectionNormalized, fwd) < 0.9f) continue;
             var obstacles = c.ParentedObstacles;
-            for (int k = 0; k < obstacles.Count; k++) Note(c, obstacles[k].Transform.Position, obstacles[k].pass, pos, fwd, look);
+            for (int k = 0; k < obstacles.Count; k++) Note(c, obstacles[k].Transform.Position, obstacles[k].pass, pos, fwd, look, Breakable(obstacles[k]));
+            var fixedOnes = c.BuiltInObstacles;
+            for (int k = 0; k < fixedOnes.Count; k++)
+                if (fixedOnes[k].IsActiveAndEnabled) Note(c, fixedOnes[k].Transform.Position, fixedOnes[k].pass, pos, fwd, look, Breakable(fixedOnes[k]));
             var enemies = c.ParentedEnemies;
             for (int k = 0; k < enemies.Count; k++)
-                Note(c, enemies[k].Transform.Position, enemies[k].attachedObstacle?.pass ?? ObstaclePass.Avoid, pos, fwd, look);
+            {
+                var e = enemies[k];
+                Note(c, e.Transform.Position, ZombiePass(e), pos, fwd, look);
+                NoteZombie(c, e.Transform.Position, pos, fwd);
+            }
             var moving = c.ParentedDynamicObstacles;
-            for (int k = 0; k < moving.Count; k++) Note(c, moving[k].Transform.Position, ObstaclePass.Avoid, pos, fwd, look);
+            for (int k = 0; k < moving.Count; k++)
+            {
+                var d = moving[k];
+                if (d is MovingObstacle m)
+                {
+                    // A wreck driving at us arrives sooner than its distance says.
+                    var p = d.Transform.Position;
+                    float closing = m.isMoving ? MathF.Max(0f, -m.speed) : 0f;
+                    float ahead = Vector3.Dot(p - pos, fwd);
+                    if (ahead > 0f && closing > 0f) p -= fwd * (ahead * closing / (_speed + closing));
+                    Note(c, p, ObstaclePass.Avoid, pos, fwd, look);
+                    continue;
+                }
+                // A post that falls across the road lies over its own lane and the next one in.
+                var body = d.GetComponentInChildren<Obstacle>();
+                var pass = body?.pass ?? ObstaclePass.Avoid;
+                Note(c, d.Transform.Position, pass, pos, fwd, look);
+                Note(c, d.Transform.Position - c.RightDirectionNormalized * (MathF.Sign(Lateral(c, d.Transform.Position)) * c.TrackWidth), pass, pos, fwd, look);
+            }
         }
     }
 
-    private void Note(Chunk c, Vector3 p, ObstaclePass pass, Vector3 pos, Vector3 fwd, float look)
+    /// <summary>How a zombie is passed in its own lane: over it or under it when its rules break it so, else round it.</summary>
+    private static ObstaclePass ZombiePass(Enemy e)
+    {
+        var body = e.attachedObstacle;
+        if (body == null) return ObstaclePass.Avoid;
+        var rules = body.DestructionType;
+        for (int i = 0; i < rules.Count; i++)
+        {
+            if (rules[i] == DestructionLogic.Jumping) return ObstaclePass.Jump;
+            if (rules[i] == DestructionLogic.Sliding) return ObstaclePass.Slide;
+        }
+        return ObstaclePass.Avoid;
+    }
+
+    private static float Lateral(Chunk c, Vector3 p) => Vector3.Dot(p - c.PointOnChunkLine(p), c.RightDirectionNormalized) / c.TrackWidth;
+
+    /// <summary>Remembers the nearest zombie ahead in each lane (a target for a swipe from the next lane).</summary>
+    private void NoteZombie(Chunk c, Vector3 p, Vector3 pos, Vector3 fwd)
+    {
+        float d = Vector3.Dot(p - pos, fwd);
+        if (d < 0.5f) return;
+        int i = Math.Clamp((int)MathF.Round(Lateral(c, p)), -1, 1) + 1;
+        if (d < _zombie[i]) _zombie[i] = d;
+    }
+
+    private static bool Breakable(Obstacle o) => o.obstacleOnly && o.isDestructable && !o.deadlyObstacle;
+
+    private void Note(Chunk c, Vector3 p, ObstaclePass pass, Vector3 pos, Vector3 fwd, float look, bool breakable = false)
     {
         float d = Vector3.Dot(p - pos, fwd);
         if (d < -0.8f || d > look) return;
@@ -174,7 +254,17 @@ public sealed class RunAutopilot : Behaviour
         {
             _hop[i] = d;
             _hopPass[i] = pass;
+            _hopBreakable[i] = breakable;
         }
+    }
+
+    /// <summary>Draws once per thing met (known by where it is), so a choice made is kept while it comes closer.</summary>
+    private bool Decide(Vector3 at, float chance)
+    {
+        if (Vector3.DistanceSquared(at, _decidedAt) < 9f) return _decision;
+        _decidedAt = at;
+        _decision = Rng.Value < chance;
+        return _decision;
     }
 
     private void Send(Vector2 direction)

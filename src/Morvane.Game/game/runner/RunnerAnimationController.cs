@@ -210,7 +210,7 @@ public sealed class RunnerAnimationController : RunnerComponent
         animator?.SetTrigger(damageRecieved);
     }
 
-    private void OnJumpHit(float flightTime)
+    internal void OnJumpHit(float flightTime)
     {
         CancelInvoke(nameof(OnAfterZombieDamaging));
         CancelInvoke(nameof(OnZombieHit));

@@ -33,6 +33,10 @@ public static class RunnerBodyBuilder
         animation.equipment = equipment;
         animation.Configure(content.Animation);
         audio.runner = runner;
+        audio.equipment = equipment;
+        audio.animation = animation;
+        audio.aimer = aimer;
+        audio.Configure(content.RunnerSounds, GameLayers.Mask(content.Runner.groundLayers));
         aimer.baseRunner = runner;
         aimer.maxHitDistance = content.Weapons.aimer.maxHitDistance;
 

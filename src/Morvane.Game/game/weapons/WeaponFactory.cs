@@ -68,6 +68,10 @@ public sealed class WeaponFactory
         // An ability shows it is charged the way a highlight does, and goes dark when it is used.
         if (w.isActivatable) w.ZombieCounterChanged += () => Glow(w.IsAbilityReady || (w.hasPassiveEffect && w.IsVisualEnabled));
 
+        var sounds = go.AddComponent<WeaponSoundSetup>();
+        sounds.weapon = w;
+        sounds.names = r.sounds;
+
         switch (w)
         {
             case Axe axe:

@@ -73,6 +73,9 @@ public sealed class TrackTemplates
             else if (p.kind == "movingObstacle" || p.kind == "dynamicObstacle") g.dynamicObstacleHashes[p.name] = Props[p.name];
         }
         foreach (var (name, t) in Chunks) g.chunkHashes[name] = t;
+        // A few breaks can overlap (a row of crates): their debris is made before the run.
+        foreach (var p in _content.Props.props)
+            if (p.debrisLook.Length > 0) g.extraPreloads.Add((Props[DebrisName(p)], 3));
         g.magnetBooster = Props.GetValueOrDefault(s.magnetBooster);
         g.weaponBooster = Props.GetValueOrDefault(s.weaponBooster);
         g.shieldBooster = Props.GetValueOrDefault(s.shieldBooster);
@@ -555,6 +558,67 @@ public sealed class TrackTemplates
         }
         if (r.street != null) BuildStreet(go.Transform, r);
         foreach (var piece in r.scenery) PlacePiece(go.Transform, piece);
+        BuildChunkTriggers(go.Transform, r);
+    }
+
+    private static GameObject RoadVolume(Transform parent, string name, float z)
+    {
+        var go = new GameObject(name, parent, true) { Layer = GameLayers.Trigger };
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(14f, 6f, 1f);
+        box.Center = new Vector3(0f, 3f, 0f);
+        box.IsTrigger = true;
+        return go;
+    }
+
+    /// <summary>Camera triggers and weapon gates: trigger volumes across the whole road at their place along the chunk.</summary>
+    private void BuildChunkTriggers(Transform parent, ChunkRecord r)
+    {
+        foreach (var c in r.cameraTriggers)
+        {
+            var go = new GameObject("CameraTrigger " + c.transition, parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, c.at * r.length);
+            var size = V(c.size, new Vector3(14f, 6f, 1f));
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            box.IsTrigger = true;
+            var t = go.AddComponent<CameraTransitionTrigger>();
+            t.transitionName = c.transition;
+            t.forceCameraSmoothingDisable = c.disableSmoothing;
+        }
+        foreach (var a in r.ambientTriggers)
+        {
+            var go = RoadVolume(parent, "AmbientTrigger " + a.ambient, a.at * r.length);
+            var selector = go.AddComponent<AmbientSoundSelector>();
+            selector.ambientName = a.ambient;
+            go.AddComponent<Interactable>().playerEntered += selector.OnPlayerEnter;
+        }
+        foreach (var b in r.birds)
+        {
+            var position = V(b);
+            var go = RoadVolume(parent, "Birds", position.Z);
+            var birds = _effects.Create(go.Transform, "birds");
+            if (birds != null) birds.Transform.LocalPosition = new Vector3(position.X, position.Y + birds.Transform.LocalPosition.Y, 0f);
+            go.AddComponent<BirdEffectPlay>().birdEffect = birds;
+        }
+        foreach (var w in r.weaponActivators)
+        {
+            var go = new GameObject("WeaponActivator", parent, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, w.at * r.length);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(14f, 6f, 1f);
+            box.Center = new Vector3(0f, 3f, 0f);
+            box.IsTrigger = true;
+            var a = go.AddComponent<WeaponActivator>();
+            a.isEnabling = w.enabling;
+            Meta.Equipment.EquipmentInfo? weapon = null;
+            if (w.weapon != 0 && Meta.MetaEntityManager.Instance is { } catalogue && !catalogue.EquipmentData.TryGetValue(w.weapon, out weapon))
+                Debug.LogError("world/chunks: " + r.name + ": weaponActivators: no equipment " + w.weapon + " in catalogue/equipment.json");
+            a.rangeWeapon = weapon;
+            a.visual = _looks.Attach(go.Transform, w.look)?.GameObject;
+        }
     }
 
     /// <summary>Only the solid box of a placed piece: its look is part of the dressed street.</summary>

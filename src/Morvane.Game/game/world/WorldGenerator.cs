@@ -48,6 +48,8 @@ public sealed class WorldGenerator : Behaviour
     public int chunkPreloadCount, enemyPreloadCount, obstaclePreloadCount;
     /// <summary>Coins and diamonds preloaded too: a stretch of track holds hundreds of them.</summary>
     public int coinPreloadCount;
+    /// <summary>Other pooled things the track sets off (the debris of broken obstacles), with how many to make up front.</summary>
+    public readonly List<(Template Template, int Count)> extraPreloads = new();
 
     // ---- run-time state -----------------------------------------------------------------------
     private List<Chunk> generatedChunks = new();
@@ -143,6 +145,7 @@ public sealed class WorldGenerator : Behaviour
         Preload(shieldBooster, 1);
         foreach (var b in otherBoosters) Preload(b, 1);
         Preload(dailyPrizePrefab, 1);
+        foreach (var (t, n) in extraPreloads) Preload(t, n);
         // The densest stretches of track fill about 1,500 collider cells (measured on long autopilot
         // runs); room for them up front keeps the first dense stretch from growing the grid mid-run.
         Physics.ReserveCells(TrackGridCells);

@@ -12,6 +12,12 @@ public static class AdvertisementConsent
     /// <summary>The player has answered.</summary>
     public static bool Asked => PlayerPreferences.Current.advertisements.HasValue;
 
+    /// <summary>
+    /// The question is due: the player's file was read and holds no answer. A session that never
+    /// read the file (a test of the run alone) has nowhere to keep an answer and asks nothing.
+    /// </summary>
+    public static bool ShouldAsk => PlayerPreferences.Loaded && !Asked;
+
     /// <summary>Advertisements may be shown: only after a yes.</summary>
     public static bool Allowed => PlayerPreferences.Current.advertisements == true;
 

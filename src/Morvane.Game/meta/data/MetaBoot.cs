@@ -25,6 +25,11 @@ public static class MetaBoot
 
     public static SaveLifecycle? Lifecycle { get; private set; }
 
+    /// <summary>The catalogue built by the last <see cref="CheckContent"/>, for the <see cref="Start"/> that follows it.</summary>
+    private static (string Root, MetaEntityManager Catalogue)? _checked;
+
+    static MetaBoot() => StaticState.Register(() => _checked = null);
+
     /// <summary>The problems of the designer data found by the last <see cref="Start"/>; empty when it was sound.</summary>
     public static IReadOnlyList<string> ContentProblems { get; private set; } = Array.Empty<string>();
 
@@ -36,7 +41,9 @@ public static class MetaBoot
         MetaEntityManager catalogue;
         try
         {
-            catalogue = ReadContent(contentRoot);
+            // The host has just read and checked this folder: its catalogue is taken rather than read again.
+            catalogue = _checked?.Root == contentRoot ? _checked.Value.Catalogue : ReadContent(contentRoot);
+            _checked = null;
             ContentProblems = Array.Empty<string>();
         }
         catch (ContentException ex)
@@ -79,7 +86,7 @@ public static class MetaBoot
     {
         try
         {
-            ReadContent(contentRoot);
+            _checked = (contentRoot, ReadContent(contentRoot));
             ContentProblems = Array.Empty<string>();
             return true;
         }
@@ -102,12 +109,29 @@ public static class MetaBoot
         MetaEntityManager? catalogue = null;
         try { catalogue = CatalogueLoader.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
-        try { Morvane.Core.Content.GameContent.Load(contentRoot); }
+        Morvane.Core.Content.GameContent? game = null;
+        try { game = Morvane.Core.Content.GameContent.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
+        if (catalogue != null && game != null) CheckCatalogueReferences(catalogue, game, problems);
         try { Morvane.Audio.AudioContentLoader.Load(contentRoot); }
         catch (ContentException ex) { problems.AddRange(ex.Errors); }
         if (problems.Count > 0) throw new ContentException(problems);
         return catalogue!;
+    }
+
+    /// <summary>The run and shop data name catalogue boosters by ID: a retired booster must be taken out of them too.</summary>
+    private static void CheckCatalogueReferences(MetaEntityManager catalogue, Morvane.Core.Content.GameContent game, List<string> problems)
+    {
+        var boosters = new HashSet<int>();
+        foreach (var b in catalogue.boosters) boosters.Add(b.ID);
+        var sold = game.Shop.availableBoosters;
+        for (int i = 0; i < sold.Length; i++)
+            if (!boosters.Contains(sold[i]))
+                problems.Add("economy/shop.json: availableBoosters[" + i + "]: no booster " + sold[i] + " in " + CatalogueLoader.BoostersFile);
+        var props = game.Props.props;
+        for (int i = 0; i < props.Length; i++)
+            if (props[i].kind == "booster" && !boosters.Contains(props[i].booster))
+                problems.Add("world/props.json: props[" + i + "].booster: no booster " + props[i].booster + " in " + CatalogueLoader.BoostersFile);
     }
 
     private static void Refuse(IReadOnlyList<string> problems)

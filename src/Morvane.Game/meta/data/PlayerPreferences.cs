@@ -23,7 +23,8 @@ public sealed class PlayerPreferences
     public bool? advertisements;
     public bool fullscreen;
     public bool reducedMotion;
-    public int quality = QualityLevels - 1;
+    /// <summary>The graphics quality level chosen, null until the player picks one.</summary>
+    public int? quality;
     public Dictionary<string, string[]> keys = new();
 
     private static PlayerPreferences? current;
@@ -32,7 +33,11 @@ public sealed class PlayerPreferences
     {
         current = null;
         Changed = null;
+        Loaded = false;
     });
+
+    /// <summary>Whether this session read the player's file (the real game always does; tests of the run alone do not).</summary>
+    public static bool Loaded { get; private set; }
 
     /// <summary>The choices in force (the defaults until <see cref="Load"/>).</summary>
     public static PlayerPreferences Current => current ??= new PlayerPreferences();
@@ -69,6 +74,7 @@ public sealed class PlayerPreferences
             p = new PlayerPreferences();
         }
         current = p;
+        Loaded = true;
         return p;
     }
 
@@ -88,7 +94,7 @@ public sealed class PlayerPreferences
 
     private void Sanitize()
     {
-        quality = Math.Clamp(quality, 0, QualityLevels - 1);
+        if (quality.HasValue) quality = Math.Clamp(quality.Value, 0, QualityLevels - 1);
         keys ??= new Dictionary<string, string[]>();
         foreach (var k in keys.Keys.ToArray())
             if (keys[k] == null) keys.Remove(k);
