@@ -241,6 +241,8 @@ public abstract class Enemy : PoolableObject
     private void EndKick()
     {
         _kicking = false;
+        // The last frame of the arc lands a hair short of the end: put it on its feet where it lands.
+        if (!_deathThrow) Transform.Position = _kickTo;
         if (attachedObstacle != null)
         {
             attachedObstacle.destructableByObstacle = false;

@@ -51,6 +51,7 @@ public sealed class Obstacle : PoolableObject
     internal static void ResetStatics()
     {
         Broken = null;
+        EnemyHit = null;
         BrokenCount = 0;
     }
 
@@ -125,16 +126,25 @@ public sealed class Obstacle : PoolableObject
     {
         foreach (var rule in destructionType)
         {
-            switch (rule)
-            {
-                case DestructionLogic.Common: return true;
-                case DestructionLogic.Swiping: if (runner.IsSwiping) return true; break;
-                case DestructionLogic.Sliding: if (runner.IsSliding) return true; break;
-                case DestructionLogic.Jumping: if (runner.IsJumping) return true; break;
-                case DestructionLogic.AfterSwiping: if (runner.IsAfterSwipe) return true; break;
-                default: throw new ArgumentOutOfRangeException(nameof(destructionType), rule, "Unknown destruction rule.");
-            }
+            if (!Matches(rule, runner.IsSwiping, runner.IsSliding, runner.IsJumping, runner.IsAfterSwipe)) continue;
+            // A blow that lands makes the runner's hit sound; a slide under the legs does not.
+            if (rule != DestructionLogic.Common && rule != DestructionLogic.Sliding) EnemyHit?.Invoke(this);
+            return true;
         }
         return false;
     }
+
+    /// <summary>Raised when a swipe, a jump or the after-swipe window breaks a zombie body (the runner's hit sound).</summary>
+    public static event Action<Obstacle>? EnemyHit;
+
+    /// <summary>Whether one destruction rule matches what the runner is doing.</summary>
+    public static bool Matches(DestructionLogic rule, bool swiping, bool sliding, bool jumping, bool afterSwipe) => rule switch
+    {
+        DestructionLogic.Common => true,
+        DestructionLogic.Swiping => swiping,
+        DestructionLogic.Sliding => sliding,
+        DestructionLogic.Jumping => jumping,
+        DestructionLogic.AfterSwiping => afterSwipe,
+        _ => throw new ArgumentOutOfRangeException(nameof(rule), rule, "Unknown destruction rule."),
+    };
 }
