@@ -18,12 +18,13 @@ public sealed class SpeedFeelTests
         for (int i = 0; i < 600 && Morvane.Engine.Rendering.Camera.Main == null; i++) TestWorld.Step(1);
         var cam = Morvane.Engine.Rendering.Camera.Main!;
         var feel = cam.GetComponent<SpeedFeel>()!;
-        float baseFov = cam.FieldOfView, widest = 0f, highest = 0f, strongest = 0f;
+        TestWorld.Step(2);
+        float baseFov = cam.FieldOfView, restY = cam.Transform.LocalPosition.Y, widest = 0f, highest = 0f, strongest = 0f;
         for (int second = 0; second < 250; second++)
         {
             TestWorld.Run(1f);
             widest = MathF.Max(widest, cam.FieldOfView - baseFov);
-            highest = MathF.Max(highest, MathF.Abs(cam.Transform.LocalPosition.Y));
+            highest = MathF.Max(highest, MathF.Abs(cam.Transform.LocalPosition.Y - restY));
             strongest = MathF.Max(strongest, feel.Level);
         }
         if (reduced)

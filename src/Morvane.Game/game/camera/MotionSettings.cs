@@ -1,8 +1,8 @@
 namespace Morvane.Core.Camera;
 
 /// <summary>
-/// The player's comfort setting: with reduced motion on, the camera shows no speed effects (no
-/// widening view, no bob, no streaks). A settings screen sets it; it applies from the next frame.
+/// A switch for the camera's speed effects (widening view, bob, streaks) besides the player's
+/// reduced-motion preference: either one turns them off, from the next frame.
 /// </summary>
 public static class MotionSettings
 {

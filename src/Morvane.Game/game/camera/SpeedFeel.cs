@@ -20,6 +20,7 @@ public sealed class SpeedFeel : Behaviour
     private MeshRenderer? _rendererA, _rendererB;
     private float _level, _phase, _travel, _lastFov = float.NaN, _baseFov, _streakDepth;
     private Color _streakColor = Color.White;
+    private Vector3 _restPosition, _lastPosition = new(float.NaN, 0f, 0f);
 
     /// <summary>How strong the effects are now (0 to 1).</summary>
     public float Level => _level;
@@ -67,10 +68,11 @@ public sealed class SpeedFeel : Behaviour
     {
         float dt = Time.DeltaTime;
         var runner = GameManager.PlayerCharacter;
-        bool running = runner != null && runner.IsRunning && !MotionSettings.ReducedMotion;
+        bool reduced = MotionSettings.ReducedMotion || Morvane.Meta.Data.PlayerPreferences.Current.reducedMotion;
+        bool running = runner != null && runner.IsRunning && !reduced;
         float d = GameManager.DifficultyCoefficent;
         float target = running ? Math.Clamp((d - _s.startDifficulty) / Math.Max(0.001f, 1f - _s.startDifficulty), 0f, 1f) : 0f;
-        _level = MotionSettings.ReducedMotion ? 0f : MathUtil.Lerp(_level, target, 1f - MathF.Exp(-dt / _s.response));
+        _level = reduced ? 0f : MathUtil.Lerp(_level, target, 1f - MathF.Exp(-dt / _s.response));
         if (_level < 0.001f) _level = 0f;
 
         if (_camera != null)
@@ -84,7 +86,10 @@ public sealed class SpeedFeel : Behaviour
         _phase = (_phase + dt * _s.bobFrequency * MathF.PI * 2f) % (MathF.PI * 2f);
         // Two beats a cycle: one per footfall, a dip and a lift.
         float bob = MathF.Abs(MathF.Sin(_phase)) - 0.5f;
-        Transform.LocalPosition = new Vector3(0f, bob * _s.bobAmplitude * _level, 0f);
+        // The framing (window shape) owns the camera's resting place; the bob rides on it.
+        if (Transform.LocalPosition != _lastPosition) _restPosition = Transform.LocalPosition;
+        _lastPosition = _restPosition + new Vector3(0f, bob * _s.bobAmplitude * _level, 0f);
+        Transform.LocalPosition = _lastPosition;
 
         bool show = _level > 0.01f;
         _rendererA!.Enabled = show;
