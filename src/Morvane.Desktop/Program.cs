@@ -76,6 +76,8 @@ public static class Program
     private static int RunHeadless(HostOptions options)
     {
         Debug.EchoLevel = LogLevel.Error;
+        // Pictures are decoded without a window too (the leaderboard's profile photos).
+        ImageDecoding.Decoder = new StbImageDecoder();
         var host = new HeadlessHost();
         using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
@@ -195,6 +197,7 @@ public static class Program
             Bot = options.Bot,
             Seed = options.Seed,
             StartMeta = true,
+            VkSessionPath = options.VkSessionPath,
         });
     }
 

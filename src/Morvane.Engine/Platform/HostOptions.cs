@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int? Seed;
     public bool UiGallery;
     public string? DumpSave;
+    /// <summary>A saved VK sign-in file that stands for signing in (tests and headless runs).</summary>
+    public string? VkSessionPath;
     public string? FontPath;
     public bool ShowHelp;
     public bool TestScene;
@@ -45,6 +47,7 @@ public sealed class HostOptions
         "  --test-scene             show the renderer's test scene\n" +
         "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
         "  --equip ID[,ID...]       own and wear these catalogue items for this session (skins, weapons)\n" +
+        "  --vk-session FILE        a saved VK sign-in ({\"userId\": N, \"accessToken\": \"...\"}) instead of signing in\n" +
         "  --dump-save FILE         print a save file as JSON and exit\n" +
         "  --frame-stats FILE       run --frames N frames on a fixed clock, write frame times as JSON, exit\n" +
         "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n" +
@@ -117,6 +120,7 @@ public sealed class HostOptions
                     { error = "--render-scale needs a number from 0.5 to 1"; return null; }
                     break;
                 case "--record-audio": o.RecordAudioPath = Next(); if (o.RecordAudioPath == null) { error = "--record-audio needs a file"; return null; } break;
+                case "--vk-session": o.VkSessionPath = Next(); if (o.VkSessionPath == null) { error = "--vk-session needs a file"; return null; } break;
                 case "--dump-save": o.DumpSave = Next(); if (o.DumpSave == null) { error = "--dump-save needs a file"; return null; } break;
                 default:
                     error = "unknown option '" + a + "'";

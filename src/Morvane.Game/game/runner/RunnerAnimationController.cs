@@ -148,7 +148,10 @@ public sealed class RunnerAnimationController : RunnerComponent
     /// <summary>The tutorial's respawn shows the runner standing again.</summary>
     public void OnPlayerRespawned() => animator?.SetTrigger(idleName);
 
-    protected override void Update()
+    protected override void Update() => Tick();
+
+    /// <summary>The frame's parameter updates (also called by the body benchmark).</summary>
+    public void Tick()
     {
         var a = animator;
         var r = runner;

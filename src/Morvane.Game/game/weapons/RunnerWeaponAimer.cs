@@ -48,6 +48,7 @@ public sealed class RunnerWeaponAimer : RunnerComponent
     public void SetActiveState(bool newState, int weaponID)
     {
         runnerEquipment ??= baseRunner?.RunnerEquipment;
+        if (newState && weaponID == 0) weaponID = ChosenRangeWeapon();
         bool wasActive = ActiveState;
         ActiveState = newState;
         ShootingChanged(newState, wasActive);
@@ -68,6 +69,19 @@ public sealed class RunnerWeaponAimer : RunnerComponent
             eq.SwapWeaponPositions(!newState);
         }
         if (newState) OnSetActiveState?.Invoke();
+    }
+
+    /// <summary>A gate that names no gun hands over the one the player has chosen, else the first the runner has.</summary>
+    private int ChosenRangeWeapon()
+    {
+        if (Morvane.Meta.Data.ManagerSingleton<Morvane.Meta.Data.PlayerDataManager>.IsInstantiated
+            && Morvane.Meta.Data.ManagerSingleton<Morvane.Meta.Data.PlayerDataManager>.Instance.EquipmentData.CurrentRangeWeapon is { } chosen)
+            return chosen.Data.InfoID;
+        var eq = runnerEquipment;
+        if (eq == null) return 0;
+        foreach (var w in eq.weapons)
+            if (w is RangeWeapon) return w.WeaponID;
+        return 0;
     }
 
     public void ShootingChanged(bool newState) => ShootingChanged(newState, !newState);

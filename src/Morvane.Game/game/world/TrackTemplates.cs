@@ -553,6 +553,8 @@ public sealed class TrackTemplates
         if (dressed)
         {
             foreach (var piece in r.scenery) PlaceSolid(go.Transform, piece);
+            // A dressed street still has its gates and camera triggers.
+            BuildChunkTriggers(go.Transform, r);
             Dresser!.PrepareCopy(go, r);
             return;
         }
