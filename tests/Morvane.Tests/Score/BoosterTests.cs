@@ -151,6 +151,28 @@ public sealed class BoosterTests
         Assert.Equal((owned, goldAfter), (PlayerDataManager.Instance.BoosterData.BoosterCount(Magnet), PlayerDataManager.Instance.Gold));
     }
 
+    [Fact]
+    public void EachRunningBoosterShowsOnTheRunnerWhileItLasts()
+    {
+        var (runner, boosters) = Running();
+        var looks = runner.GetComponent<RunnerBoosterLooks>()!;
+        var shield = new ShieldBooster { ID = 305, durationType = Booster.DurationType.Temporal, duration = 3f };
+        var rating = new RatingBoost { ID = 304, coef = 2f, durationType = Booster.DurationType.Temporal, duration = 3f };
+        boosters.Activate(Magnet);
+        boosters.Activate(shield);
+        boosters.Activate(rating);
+        TestWorld.Step(2);
+        Assert.True(runner.IsInvincible);
+        Assert.Equal((true, true, true), (looks.ShowsMagnetField, looks.ShowsShieldBubble, looks.ShowsMultiplierGlow));
+        TestWorld.Run(3.3f);
+        Assert.Equal((false, false), (looks.ShowsShieldBubble, looks.ShowsMultiplierGlow));
+        Assert.True(runner.GetComponent<RunnerCoinMagnet>()!.IsMagnet); // its last two seconds flicker, so its look is not asked here
+        boosters.Activate(shield);
+        GameManager.StopGame(); // a fresh start ends the shield and the magnet
+        TestWorld.Step(1);
+        Assert.Equal((false, false, false), (looks.ShowsMagnetField, looks.ShowsShieldBubble, looks.ShowsMultiplierGlow));
+    }
+
     [Theory]
     [InlineData(10f, 0f, 0f, 9f, 0f, 0f)]      // one step of 1
     [InlineData(0.5f, 0f, 0f, 0f, 0f, 0f)]     // never past the runner

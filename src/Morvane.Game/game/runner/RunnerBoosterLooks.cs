@@ -14,6 +14,7 @@ namespace Morvane.Core.Character;
 /// </summary>
 public sealed class RunnerBoosterLooks : RunnerComponent
 {
+    public RunnerCharacter? runner;
     public RunnerBoosters? boosters;
     public RunnerCoinMagnet? magnet;
     public Transform? magnetField, shieldBubble, multiplierGlow;
@@ -42,10 +43,8 @@ public sealed class RunnerBoosterLooks : RunnerComponent
 
     protected override void OnDestroy() => ShieldBooster.ShieldStarted -= _onShield;
 
-    public override void Initialize(bool isContinueRestart)
-    {
-        if (!isContinueRestart) _shieldLeft = 0f;
-    }
+    // Every (re)start ends a running invincibility, and with it the shield.
+    public override void Initialize(bool isContinueRestart) => _shieldLeft = 0f;
 
     public bool ShowsMagnetField => magnetField != null && magnetField.GameObject.ActiveSelf;
     public bool ShowsShieldBubble => shieldBubble != null && shieldBubble.GameObject.ActiveSelf;
@@ -60,7 +59,8 @@ public sealed class RunnerBoosterLooks : RunnerComponent
         bool magnetOn = magnet != null && magnet.IsMagnet;
         Show(magnetField, magnetOn && !Warning(TimeLeft<CoinMagnet>()), _magnetLook);
 
-        Show(shieldBubble, _shieldLeft > 0f && !Warning(_shieldLeft), _shieldLook);
+        bool shielded = _shieldLeft > 0f && (runner == null || runner.IsInvincible);
+        Show(shieldBubble, shielded && !Warning(_shieldLeft), _shieldLook);
 
         var stats = GameManager.GameStatistics;
         bool coins = stats != null && stats.CoinIncomeRate > 1;

@@ -29,6 +29,7 @@ public static class RunnerBoostersSetup
 
         var looks = go.AddComponent<RunnerBoosterLooks>();
         looks.Configure(s);
+        looks.runner = runner;
         looks.boosters = boosters;
         looks.magnet = magnet;
         looks.magnetField = MagnetField(go.Transform, s.magnetField);
