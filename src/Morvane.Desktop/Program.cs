@@ -35,6 +35,7 @@ public static class Program
             Console.Error.WriteLine("Error: cannot use the data folder: " + ex.Message);
             return 2;
         }
+        if (options.Now is DateTime now) services.StartClockAt(now);
         Application.Services = services;
         // One game per data folder, taken before anything reads the save.
         using var folderLock = Morvane.Meta.SaveSystem.DataFolderLock.TryTake(services.PersistentDataPath);
