@@ -35,6 +35,7 @@ public static class Program
             Console.Error.WriteLine("Error: cannot use the data folder: " + ex.Message);
             return 2;
         }
+        if (options.Now is DateTime now) services.StartClockAt(now);
         Application.Services = services;
         // One game per data folder, taken before anything reads the save.
         using var folderLock = Morvane.Meta.SaveSystem.DataFolderLock.TryTake(services.PersistentDataPath);
@@ -76,6 +77,8 @@ public static class Program
     private static int RunHeadless(HostOptions options)
     {
         Debug.EchoLevel = LogLevel.Error;
+        // Pictures are decoded without a window too (the leaderboard's profile photos).
+        ImageDecoding.Decoder = new StbImageDecoder();
         var host = new HeadlessHost();
         using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
@@ -188,6 +191,7 @@ public static class Program
             Bot = options.Bot,
             Seed = options.Seed,
             StartMeta = true,
+            VkSessionPath = options.VkSessionPath,
         });
     }
 

@@ -123,7 +123,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void StopGameWithinRunDelayNeverStartsTheRunnerButTheDoorsAndSecondTransitionStillHappen()
+    public void StopGameWithinRunDelayNeverStartsTheRunnerNorTheRunViewButTheDoorsStillOpen()
     {
         TrackFixture.Start();
         var runner = TrackFixture.Runner(new Vector3(0f, 0f, 1f));
@@ -153,7 +153,8 @@ public sealed class GameManagerTests
         TestWorld.Run(0.3f);
         GameManager.StopGame();
         Assert.False(manager.IsInvoking("StartRun"));
-        Assert.True(manager.IsInvoking("SecondTransition"));
+        // The run view would put the camera back in the bunker high up in its ceiling.
+        Assert.False(manager.IsInvoking("SecondTransition"));
         Assert.True(manager.IsInvoking("OpenDoor"));
         Assert.Equal("Closed", animator.CurrentStateName());
         Assert.Equal(Vector3.Zero, rig.Transform.LocalPosition);
@@ -162,7 +163,7 @@ public sealed class GameManagerTests
         TestWorld.Run(0.5f); // past the second transition's delay of 1 s
         Assert.False(manager.IsInvoking("SecondTransition"));
         Assert.False(cast.IsTransitioning);
-        Assert.Equal(new Vector3(1f, 2f, 3f), rig.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, rig.Transform.LocalPosition);
         TestWorld.Run(3f); // past the run delay of 2 s
         Assert.False(runner.IsRunning);
         Assert.False(GameManager.IsInGame);

@@ -15,6 +15,8 @@ public sealed class CameraSettings
     [Range(0, 150)] public float minHorizontalFieldOfView;
     /// <summary>Widest horizontal view in degrees; an ultra-wide window narrows its vertical view to keep within it (0: off).</summary>
     [Range(0, 170)] public float maxHorizontalFieldOfView;
+    /// <summary>How the view adapts to the window's shape.</summary>
+    public FramingSettings framing = new();
     [Range(1, 10_000)] public float farClip = 140f;
     [Range(0, 1)] public float[]? fogColor;
     [Range(0, 10_000)] public float fogStart = 45f;
@@ -34,6 +36,14 @@ public sealed class CameraSettings
         public bool processMidSwipe = true;
         public bool resetPositionAfterMidSwipe = true;
         public bool sameDirectionOnlyOncePerSwipe = true;
+    }
+
+    public sealed class FramingSettings
+    {
+        /// <summary>Share of the extra height of a tall (portrait) view turned downwards, so the road fills it instead of the sky.</summary>
+        [Range(0, 1)] public float tallViewTilt = 0.7f;
+        /// <summary>A wide view that is shorter than the base view steps back until this far ahead fits as tall as in the base view, metres.</summary>
+        [Range(0, 100)] public float wideViewSubjectDistance = 6f;
     }
 
     public sealed class PivotSettings

@@ -15,6 +15,8 @@ public sealed class GameSettings
     [Range(0, 1000)] public float[][]? speedCurve;
     public string firstTransitionName = "";
     [Range(0, 30)] public float secondTransitionDelay = 1f;
+    /// <summary>Metres the camera must be out past the bunker's doors before the second transition (the run view rises above the doorway).</summary>
+    [Range(0, 30)] public float secondTransitionPastDoors = 1f;
     public string secondTransitionName = "";
     public string bunkerTransitionName = "";
     [Range(0, 30)] public float doorDelay = 0.5f;

@@ -45,6 +45,7 @@ public sealed class GameManager : Behaviour
     public Curve speedCurve = Curve.Linear(0f, 1f);
     public string firstTransitionName = "";
     public float secondTransitionDelay = 1f;
+    public float secondTransitionPastDoors = 1f;
     public string secondTransitionName = "";
     public string bunkerTransitionName = "";
     public float doorDelay = 0.5f;
@@ -113,6 +114,7 @@ public sealed class GameManager : Behaviour
         speedCurve = s.SpeedCurve;
         firstTransitionName = s.firstTransitionName;
         secondTransitionDelay = s.secondTransitionDelay;
+        secondTransitionPastDoors = s.secondTransitionPastDoors;
         secondTransitionName = s.secondTransitionName;
         bunkerTransitionName = s.bunkerTransitionName;
         doorDelay = s.doorDelay;
@@ -205,7 +207,30 @@ public sealed class GameManager : Behaviour
 
     private void StartRun() => runnerCharacter?.StartRunning();
 
-    private void SecondTransition() => castCameraController?.PerformTransition(secondTransitionName);
+    private void SecondTransition()
+    {
+        if (!IsInGame) return;
+        // The run view is higher than the doorway's lintel: rising to it while the camera is still
+        // inside would put it through the wall, so it waits until the camera is out.
+        if (!CameraPastDoors())
+        {
+            Invoke(nameof(SecondTransition), _secondTransition, WaitStep);
+            return;
+        }
+        castCameraController?.PerformTransition(secondTransitionName);
+    }
+
+    // About one frame: the camera moves a few centimetres between two looks.
+    private const float WaitStep = 0.015f;
+
+    private bool CameraPastDoors()
+    {
+        var doors = DoorsOpening.Instance;
+        var cam = Morvane.Engine.Rendering.Camera.Main;
+        if (doors == null || cam == null) return true;
+        var t = doors.Transform;
+        return Vector3.Dot(cam.Transform.Position - t.Position, t.Forward) >= secondTransitionPastDoors;
+    }
 
     private void OpenDoor() => DoorsOpening.OpenDoors();
 
@@ -320,6 +345,8 @@ public sealed class GameManager : Behaviour
         DifficultyCoefficent = 0f;
         currentRunDuration = 0f;
         CancelInvoke(nameof(StartRun));
+        // Left during the start sequence: the run view must not follow the camera back into the bunker.
+        CancelInvoke(nameof(SecondTransition));
         // A death sequence still waiting would pause the next run from the menu.
         CancelInvoke(nameof(OnFullePlayerDeath));
         ResetPlayerPosition();

@@ -53,6 +53,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }
 
@@ -98,7 +99,11 @@ public static class ProdGameScene
         var shake = new GameObject("CameraShake", rig.Transform, true);
         shake.AddComponent<CameraController>().Configure(c.shake);
         var cameraObject = new GameObject("MainCamera", shake.Transform, true);
-        SceneCamera.Attach(cameraObject, c);
+        var sceneCamera = SceneCamera.Attach(cameraObject, c);
+        var framing = cameraObject.AddComponent<CameraFraming>();
+        framing.cameraComponent = sceneCamera;
+        framing.Configure(c.framing);
+        cameraObject.AddComponent<SpeedFeel>().Configure(content.SpeedFeel);
         var blink = cameraObject.AddComponent<BlinkEffect>();
         blink.Configure(c.blink);
         blink.Enabled = false;
