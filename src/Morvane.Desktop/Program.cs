@@ -184,6 +184,13 @@ public static class Program
             ScreenMessages.Show("placeholder", "Морвейн: зомби-забег — Morvane: zombie run", 0.5f, 0.9f, 0.05f);
             return;
         }
+        // The track props set out on a still street (MORVANE_PROP_GALLERY=zombies, obstacles, hit, dissolve or broken).
+        var gallery = Environment.GetEnvironmentVariable("MORVANE_PROP_GALLERY");
+        if (!string.IsNullOrEmpty(gallery))
+        {
+            Morvane.Core.Props.PropGallery.Build(ContentRoot, gallery);
+            return;
+        }
         GameEntry.Boot(new GameStartOptions
         {
             ContentRoot = ContentRoot,

@@ -26,6 +26,7 @@ public sealed class GameContent
     public Nolt.Services.Vk.VkSettings Vk { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
     public DistrictSettings Districts { get; private set; } = new();
+    public SpeedFeelSettings SpeedFeel { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
     public RunnerDamageSettings Damage { get; private set; } = new();
@@ -68,6 +69,7 @@ public sealed class GameContent
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
         c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
         c.AddDistrictLooks();
+        c.SpeedFeel = Read<SpeedFeelSettings>(root, "run/speed_feel.json", problems, (v, k) => v.Validate(k)) ?? c.SpeedFeel;
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         c.LoadRunnerBody(root, problems);

@@ -103,6 +103,7 @@ public static class ProdGameScene
         var framing = cameraObject.AddComponent<CameraFraming>();
         framing.cameraComponent = sceneCamera;
         framing.Configure(c.framing);
+        cameraObject.AddComponent<SpeedFeel>().Configure(content.SpeedFeel);
         var blink = cameraObject.AddComponent<BlinkEffect>();
         blink.Configure(c.blink);
         blink.Enabled = false;
