@@ -180,6 +180,12 @@ public static class Program
     {
         if (options.TestScene)
         {
+            var stage = Environment.GetEnvironmentVariable("MORVANE_TEST_SCENE");
+            if (!options.Headless && stage != null && stage.StartsWith("runners", StringComparison.Ordinal))
+            {
+                Morvane.Core.Character.RunnerLineup.Build(Morvane.Core.Content.GameContent.Load(ContentRoot), stage.Length > 8 ? stage[8..] : "run");
+                return;
+            }
             if (!options.Headless) TestScene.Build();
             ScreenMessages.Show("placeholder", "Морвейн: зомби-забег — Morvane: zombie run", 0.5f, 0.9f, 0.05f);
             return;
