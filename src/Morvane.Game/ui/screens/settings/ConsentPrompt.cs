@@ -53,6 +53,8 @@ public sealed class ConsentPrompt : Behaviour
         prompt._layer = layer;
         prompt._yes = yes;
         prompt._no = no;
+        // Escape declines, the safe answer for a key; saying yes takes a click.
+        Morvane.UI.KeyShortcut.Add(no, Morvane.Engine.Input.Key.Escape);
         return prompt;
     }
 
@@ -64,7 +66,9 @@ public sealed class ConsentPrompt : Behaviour
 
     protected override void Start()
     {
-        if (AdvertisementConsent.ShouldAsk && !GameManager.IsInGame && _panel != null) _layer?.Open(_panel);
+        if (!AdvertisementConsent.ShouldAsk || GameManager.IsInGame || _panel == null) return;
+        _layer?.Open(_panel);
+        Nolt.Logger.Log.Write(Morvane.UI.ScreenLog.Prefix + "advertisement question");
     }
 
     public void Answer(bool allowed)
