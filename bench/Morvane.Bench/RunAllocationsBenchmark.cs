@@ -206,7 +206,7 @@ public sealed class RunAllocationsBenchmark : IBenchmark
         }
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "world"))) dir = dir.Parent;

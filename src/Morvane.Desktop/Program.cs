@@ -39,6 +39,7 @@ public static class Program
             Console.Error.WriteLine("Error: cannot use the data folder: " + ex.Message);
             return 2;
         }
+        if (options.Now is DateTime now) services.StartClockAt(now);
         Application.Services = services;
         // One game per data folder, taken before anything reads the save.
         using var folderLock = Morvane.Meta.SaveSystem.DataFolderLock.TryTake(services.PersistentDataPath);
@@ -80,6 +81,8 @@ public static class Program
     private static int RunHeadless(HostOptions options)
     {
         Debug.EchoLevel = LogLevel.Error;
+        // Pictures are decoded without a window too (the leaderboard's profile photos).
+        ImageDecoding.Decoder = new StbImageDecoder();
         var host = new HeadlessHost();
         using var signals = host.ListenForSignals();
         if (!StartRecording(options, AudioSystem.Instance.Output)) return 2;
@@ -183,8 +186,21 @@ public static class Program
     {
         if (options.TestScene)
         {
+            var stage = Environment.GetEnvironmentVariable("MORVANE_TEST_SCENE");
+            if (!options.Headless && stage != null && stage.StartsWith("runners", StringComparison.Ordinal))
+            {
+                Morvane.Core.Character.RunnerLineup.Build(Morvane.Core.Content.GameContent.Load(ContentRoot), stage.Length > 8 ? stage[8..] : "run");
+                return;
+            }
             if (!options.Headless) TestScene.Build();
             ScreenMessages.Show("placeholder", "Морвейн: зомби-забег — Morvane: zombie run", 0.5f, 0.9f, 0.05f);
+            return;
+        }
+        // The track props set out on a still street (MORVANE_PROP_GALLERY=zombies, obstacles, hit, dissolve or broken).
+        var gallery = Environment.GetEnvironmentVariable("MORVANE_PROP_GALLERY");
+        if (!string.IsNullOrEmpty(gallery))
+        {
+            Morvane.Core.Props.PropGallery.Build(ContentRoot, gallery);
             return;
         }
         GameEntry.Boot(new GameStartOptions
@@ -194,6 +210,7 @@ public static class Program
             Bot = options.Bot,
             Seed = options.Seed,
             StartMeta = true,
+            VkSessionPath = options.VkSessionPath,
         });
     }
 

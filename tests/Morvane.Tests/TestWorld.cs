@@ -20,6 +20,8 @@ public static class TestWorld
         Debug.ResetCounters();
         Morvane.Engine.Rendering.Shader.ClearGlobals();
         Morvane.Engine.Rendering.Lighting.Reset();
+        Morvane.Engine.Rendering.RenderSettings.Reset();
+        Morvane.Core.Camera.MotionSettings.Reset();
         Morvane.Engine.UI.Button.ResetStatics();
         UIC.SafeAreaFitter.ResetStatics();
         Morvane.Engine.Input.MoveKeys.Reset();

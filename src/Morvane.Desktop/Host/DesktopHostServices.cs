@@ -24,7 +24,19 @@ public sealed class DesktopHostServices : IHostServices
 
     public string PersistentDataPath { get; }
 
-    public long LocalNowTicks => DateTime.Now.Ticks;
+    /// <summary>Local ticks of the --now moment; null: the machine's clock.</summary>
+    private long? _startTicks;
+
+    /// <summary>
+    /// Starts the clock at <paramref name="utc"/> (--now). From there it runs with the engine's
+    /// unscaled time, which is wall time in the window and simulated time headless, so a headless
+    /// session of two hours passes two hours on the game's timers.
+    /// </summary>
+    public void StartClockAt(DateTime utc) => _startTicks = utc.ToLocalTime().Ticks;
+
+    public long LocalNowTicks => _startTicks is long start
+        ? start + (long)(Morvane.Engine.Time.UnscaledTimeAsDouble * TimeSpan.TicksPerSecond)
+        : DateTime.Now.Ticks;
 
     public string SystemLanguage
     {

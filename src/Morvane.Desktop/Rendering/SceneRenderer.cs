@@ -191,16 +191,20 @@ public sealed class SceneRenderer : IDisposable
             Collect(world, cam, aspect);
             _opaque.Sort(OpaqueComparer);
             _blended.Sort(BlendedComparer);
-            int first = 0;
-            if (_opaque.Count > 0 && _opaque[0].Queue < Material.QueueOpaque)
+            int sky = 0;
+            while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
+            for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
+            if (sky > 0)
             {
-                // The sky behind everything leaves the depth buffer to the world.
+                // The sky goes in after the world, only where the world left pixels open: on
+                // software GL a pixel drawn twice costs twice. It writes no depth, so the sun,
+                // clouds and skyline still stack in their own order.
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                while (first < _opaque.Count && _opaque[first].Queue < Material.QueueOpaque) Draw(_opaque[first++]);
+                for (int i = 0; i < sky; i++) Draw(_opaque[i]);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }
-            for (int i = first; i < _opaque.Count; i++) Draw(_opaque[i]);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
             DrawParticles(world, cam);
@@ -235,6 +239,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private EngineMesh? _floor;
+    private readonly List<DrawItem> _floorSky = new();
 
     /// <summary>
     /// For the frame benchmark: merges every mesh the camera sees now into one world-space mesh and
@@ -248,11 +253,18 @@ public sealed class SceneRenderer : IDisposable
         if (world == null || cam == null) return;
         Collect(world, cam, width / (float)Math.Max(1, height));
         var builder = new MeshBuilder(1 << 16);
+        _floorSky.Clear();
         for (int pass = 0; pass < 2; pass++)
         {
             var items = pass == 0 ? _opaque : _blended;
             for (int i = 0; i < items.Count; i++)
             {
+                // The sky stays as the game draws it, behind the merged world.
+                if (_programList[items[i].Program].Background)
+                {
+                    _floorSky.Add(items[i]);
+                    continue;
+                }
                 var r = items[i].Renderer;
                 builder.AddMesh(r.Mesh!, r.Transform.LocalToWorld, items[i].Material.Color);
             }
@@ -267,6 +279,13 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawFloor()
     {
+        if (_floorSky.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _floorSky.Count; i++) Draw(_floorSky[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         var gpu = GpuOf(_floor!);
         var program = _lit!;
         program.ApplyMaterial(null);
@@ -279,7 +298,7 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
         Triangles += gpu.Triangles;
-        VisibleRenderers = 1;
+        VisibleRenderers = 1 + _floorSky.Count;
     }
 
     /// <summary>The window row (from the top) of the level horizon seen by <paramref name="cam"/>, clamped to the window.</summary>
@@ -470,6 +489,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Time a frame after the loading may spend sending pending meshes.</summary>
     private const double UploadBudgetMs = 0.75;
 
+    /// <summary>Pending meshes above which the frame is taken for a loading one and sends them all.</summary>
+    private const int LoadingQueue = 24;
+
     private bool _drawing;
 
     private void DrainUploads(RenderWorld world)
@@ -482,7 +504,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var mesh = pending[sent++];
             if (mesh.NativeHandle == null) GpuOf(mesh);
-            if (_frame >= LoadingFrames && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
+            // A long queue is a scene being built (the loading); a short one is spread over frames.
+            if (_frame >= LoadingFrames && pending.Count < LoadingQueue && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
         pending.RemoveRange(0, sent);
     }
@@ -499,7 +522,12 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!mesh.IsDynamic)
             {
-                if (_drawing && _frame >= LoadingFrames) LateUploads++;
+                if (_drawing && _frame >= LoadingFrames)
+                {
+                    LateUploads++;
+                    if (Environment.GetEnvironmentVariable("MORVANE_TRACE_UPLOADS") != null)
+                        Console.Error.WriteLine("late upload at frame " + _frame + ": " + mesh.Name + " (" + mesh.VertexCount + " vertices)");
+                }
                 else EarlyUploads++;
             }
             gpu.Upload(mesh);

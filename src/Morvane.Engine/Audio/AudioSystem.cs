@@ -54,6 +54,23 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// The level the mix is held under by turning it down when many sounds meet (0 leaves only the
+    /// hard clamp at full scale). The gain drops within a few milliseconds and comes back over about
+    /// half a second, so a burst is heard a little quieter instead of clipped.
+    /// </summary>
+    public float LimiterCeiling
+    {
+        get => _ceiling;
+        set => _ceiling = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _ceiling;
+    private float _limiterGain = 1f;
+
+    /// <summary>The limiter's gain after the last buffer (1 when it does nothing).</summary>
+    public float LimiterGain => _limiterGain;
+
     /// <summary>While paused the mix is silent and no sound advances.</summary>
     public bool Paused { get; set; }
 
@@ -102,6 +119,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (v.Paused) continue;
             if (!MixVoice(v, dst, frames, rate)) End(v);
         }
+        if (_ceiling > 0f) Limit(dst, frames, rate);
         for (int i = 0; i < dst.Length; i++)
         {
             float s = dst[i];
@@ -110,6 +128,45 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
         FramesMixed += frames;
         return frames;
+    }
+
+    private void Limit(Span<float> dst, int frames, int rate)
+    {
+        float peak = 0f;
+        for (int i = 0; i < dst.Length; i++)
+        {
+            float a = MathF.Abs(dst[i]);
+            if (a > peak) peak = a;
+        }
+        float g0 = _limiterGain;
+        float want = peak * g0 > _ceiling ? _ceiling / peak : 1f;
+        float g1;
+        int rampFrames;
+        if (want < g0)
+        {
+            // Down fast (about 1.5 ms), then hold for the rest of the buffer.
+            g1 = want;
+            rampFrames = Math.Min(frames, Math.Max(1, rate / 700));
+        }
+        else
+        {
+            // Back up slowly, never above what this buffer allows.
+            float release = 1f - MathF.Exp(-frames / (0.5f * rate));
+            g1 = MathF.Min(want, g0 + (1f - g0) * release);
+            rampFrames = frames;
+        }
+        if (g0 >= 0.99999f && g1 >= 0.99999f)
+        {
+            _limiterGain = 1f;
+            return;
+        }
+        for (int f = 0; f < frames; f++)
+        {
+            float g = f < rampFrames ? g0 + (g1 - g0) * (f + 1) / rampFrames : g1;
+            dst[f * 2] *= g;
+            dst[f * 2 + 1] *= g;
+        }
+        _limiterGain = g1;
     }
 
     /// <summary>Plays <paramref name="clip"/> once, with no source, on <paramref name="group"/> (the output directly when null).</summary>

@@ -158,6 +158,7 @@ public static class Synth
         for (int i = 0; i < tones.Count; i++) frames = Math.Max(frames, FramesOf(tones[i], sampleRate));
         var data = new float[frames];
         for (int i = 0; i < tones.Count; i++) Render(tones[i], data, sampleRate, seed + (uint)i * 0x9E3779B9u, volume);
+        RemoveDc(data, 1, sampleRate, loop: false);
         LimitPeak(data, PeakLimit);
         return new AudioClip(name, data, 1, sampleRate);
     }
@@ -211,11 +212,53 @@ public static class Synth
                 }
             }
         }
+        RemoveDc(data, 2, sampleRate, loop: true);
         LimitPeak(data, PeakLimit);
         return new AudioClip(song.Name, data, 2, sampleRate);
     }
 
     // ---- helpers -------------------------------------------------------------------------------
+
+    /// <summary>Corner of the filter that takes the offset out of rendered sounds, in Hz (below hearing).</summary>
+    public const float DcCutoff = 20f;
+
+    /// <summary>
+    /// Takes any constant offset out of interleaved samples with a gentle high-pass (a square wave
+    /// with a narrow pulse sits off centre; many of them at once would push the mix against one end
+    /// and clip it). A loop is filtered twice round, keeping the second pass, so the filter carries
+    /// its state over the seam and the loop still joins without a click.
+    /// </summary>
+    public static void RemoveDc(Span<float> interleaved, int channels, int sampleRate, bool loop)
+    {
+        if (channels < 1 || interleaved.Length < channels) return;
+        float r = MathF.Exp(-TwoPi * DcCutoff / sampleRate);
+        int frames = interleaved.Length / channels;
+        for (int c = 0; c < channels; c++)
+        {
+            float prevIn = 0f, prevOut = 0f;
+            if (loop)
+            {
+                // Warm-up pass: only the filter's state is kept.
+                prevIn = interleaved[(frames - 1) * channels + c];
+                for (int i = 0; i < frames; i++)
+                {
+                    float x = interleaved[i * channels + c];
+                    prevOut = x - prevIn + r * prevOut;
+                    prevIn = x;
+                }
+            }
+            for (int i = 0; i < frames; i++)
+            {
+                int k = i * channels + c;
+                float x = interleaved[k];
+                float y = x - prevIn + r * prevOut;
+                if (y > -1e-9f && y < 1e-9f) y = 0f; // the filter's fading memory must not leave dust in silence
+                prevIn = x;
+                prevOut = y;
+                interleaved[k] = y;
+            }
+        }
+    }
 
     /// <summary>Scales <paramref name="samples"/> down so no sample exceeds <paramref name="peak"/>; quieter sounds are left as they are.</summary>
     public static void LimitPeak(Span<float> samples, float peak)

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int? Seed;
     public bool UiGallery;
     public string? DumpSave;
+    /// <summary>A saved VK sign-in file that stands for signing in (tests and headless runs).</summary>
+    public string? VkSessionPath;
     public string? FontPath;
     public bool ShowHelp;
     public bool TestScene;
@@ -27,6 +29,8 @@ public sealed class HostOptions
     public string? FrameStatsPath;
     public float RenderScale = 1f;
     public string? RecordAudioPath;
+    /// <summary>The moment the game's clock starts at (--now), in UTC; null: the machine's clock.</summary>
+    public DateTime? Now;
 
     /// <summary>The longest headless run: a week of game time.</summary>
     public const float MaxSeconds = 7 * 24 * 3600;
@@ -51,10 +55,12 @@ public sealed class HostOptions
         "  --test-scene             show the renderer's test scene\n" +
         "  --msaa                   smooth edges with 4x multisampling (for a real GPU; slow on software GL)\n" +
         "  --equip ID[,ID...]       own and wear these catalogue items for this session (skins, weapons)\n" +
+        "  --vk-session FILE        a saved VK sign-in ({\"userId\": N, \"accessToken\": \"...\"}) instead of signing in\n" +
         "  --dump-save FILE         print a save file as JSON and exit\n" +
         "  --frame-stats FILE       run --frames N frames on a fixed clock, write frame times as JSON, exit\n" +
         "  --render-scale F         draw the 3D world at F (0.5-1) of the window's resolution (default 1)\n" +
-        "  --record-audio FILE      write the mixed sound of the session to FILE (16-bit stereo WAV)\n";
+        "  --record-audio FILE      write the mixed sound of the session to FILE (16-bit stereo WAV)\n" +
+        "  --now YYYY-MM-DDTHH:MM:SSZ  start the game's clock at this moment (headless: it runs with game time)\n";
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -127,6 +133,13 @@ public sealed class HostOptions
                     { error = "--render-scale needs a number from 0.5 to 1"; return null; }
                     break;
                 case "--record-audio": o.RecordAudioPath = Next(); if (o.RecordAudioPath == null) { error = "--record-audio needs a file"; return null; } break;
+                case "--now":
+                    if (!DateTime.TryParseExact(Next(), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
+                            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var now))
+                    { error = "--now needs a UTC moment YYYY-MM-DDTHH:MM:SSZ, for example 2026-03-01T09:00:00Z"; return null; }
+                    o.Now = now;
+                    break;
+                case "--vk-session": o.VkSessionPath = Next(); if (o.VkSessionPath == null) { error = "--vk-session needs a file"; return null; } break;
                 case "--dump-save": o.DumpSave = Next(); if (o.DumpSave == null) { error = "--dump-save needs a file"; return null; } break;
                 default:
                     error = "unknown option '" + a + "'";

@@ -10,7 +10,7 @@ namespace Morvane.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    /// <summary>Drawn first, without writing depth: the sky behind everything.</summary>
+    /// <summary>The sky behind everything: drawn without writing depth where the world left the screen open.</summary>
     public const int QueueBackground = 1000;
     public const int QueueOpaque = 2000;
     public const int QueueTransparent = 3000;

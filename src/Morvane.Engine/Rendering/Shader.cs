@@ -15,7 +15,7 @@ public static class Shader
     /// <summary>
     /// The far sky (sun, clouds, skyline): vertex colour × material colour, neither bent by the
     /// world curve nor fogged, hazed towards the fog colour by the vertex alpha near the horizon;
-    /// drawn before everything else without writing depth, in the background queue.
+    /// drawn after the world where it left the screen open, without writing depth, in the background queue.
     /// </summary>
     public const string Sky = "Sky";
 

@@ -22,6 +22,8 @@ public sealed class AudioPlayback
     [Range(-40, Decibels.Maximum)] public float maxMusicDb;
     /// <summary>Emitters made ready before the first sound, so the first burst of coins builds none.</summary>
     [Range(0, 64)] public int emitterPoolSize = 16;
+    /// <summary>The level the whole mix is held under when many sounds meet (0: only the hard clamp).</summary>
+    [Range(0, 1)] public float limiterCeiling = 0.9f;
 
     public string runMusic = "";
     [Range(0, 30)] public float ambientRiseTime = 2f;

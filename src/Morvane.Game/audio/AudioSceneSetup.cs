@@ -70,6 +70,7 @@ public static class AudioSceneSetup
         cues.doorOpen = lib.Get(p.doorOpen);
 
         manager.emitterPoolSize = p.emitterPoolSize;
+        AudioSystem.Instance.LimiterCeiling = p.limiterCeiling;
         root.SetActive(true);
         return root;
     }

@@ -19,6 +19,16 @@ public class HostOptionsTests
         Assert.Equal("s.wav", HostOptions.Parse(new[] { "--record-audio", "s.wav" }, out _)!.RecordAudioPath);
     }
 
+    [Fact]
+    public void NowIsAUtcMoment()
+    {
+        var o = HostOptions.Parse(new[] { "--now", "2026-03-01T09:30:05Z" }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal(new DateTime(2026, 3, 1, 9, 30, 5, DateTimeKind.Utc), o.Now);
+        Assert.Equal(DateTimeKind.Utc, o.Now!.Value.Kind);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>(), out _)!.Now);
+    }
+
     [Theory]
     [InlineData("--seconds")]
     [InlineData("--seconds", "abc")]
@@ -33,6 +43,10 @@ public class HostOptionsTests
     [InlineData("--render-scale", "1.5")]
     [InlineData("--render-scale", "NaN")]
     [InlineData("--frame-stats")]
+    [InlineData("--now")]
+    [InlineData("--now", "2026-03-01")]
+    [InlineData("--now", "2026-03-01T09:00:00")]
+    [InlineData("--now", "2026-02-30T09:00:00Z")]
     public void RejectsBadArgumentsWithAMessage(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var err));

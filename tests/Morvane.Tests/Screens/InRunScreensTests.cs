@@ -70,10 +70,7 @@ public sealed class InRunScreensTests
         ScreensFixture.Tap(ui.GiveUp);
         Assert.False(GameManager.IsInGame);
         Assert.True(ui.Result.Active || ui.HighScore.Active);
-        if (ui.HighScore.Active) ScreensFixture.Tap(ui.BestContinue);
-        if (ui.Result.Active) ScreensFixture.Tap(ui.Next);
-        Assert.False(ui.Result.Active);
-        Assert.True(ui.Home.Screen.Active);
+        ScreensFixture.LeaveResults(ui);
         Assert.Equal(0, Debug.ErrorCount);
     }
 
@@ -97,7 +94,12 @@ public sealed class InRunScreensTests
         Press(keys, Key.Backspace);
         Assert.False(GameManager.IsInGame);
         Assert.Equal(1f, Time.TimeScale);
-        for (int i = 0; i < 2 && !ui.Home.Screen.Active; i++) Press(keys, Key.Enter);
+        // Enter goes to the screen on top only: leaving the result must not also press Run below it.
+        for (int i = 0; i < 2 && (ui.Result.Active || ui.HighScore.Active); i++)
+        {
+            Press(keys, Key.Enter);
+            Assert.False(GameManager.IsInGame);
+        }
         Assert.False(ui.Result.Active);
         Assert.True(ui.Home.Screen.Active);
     }

@@ -45,5 +45,18 @@ public static class ScreensFixture
         Assert.True(TrackFixture.StepUntil(() => ui.Defeat.Active, 60f), "never died");
     }
 
+    /// <summary>Presses on through the new-best and result screens until the home screen is back.</summary>
+    public static void LeaveResults(GameUi ui)
+    {
+        for (int i = 0; i < 3 && (ui.Result.Active || ui.HighScore.Active); i++)
+        {
+            if (ui.HighScore.Active) Tap(ui.BestContinue);
+            else if (ui.Result.Active) Tap(ui.Next);
+            TestWorld.Step(2);
+        }
+        Assert.False(ui.Result.Active || ui.HighScore.Active);
+        Assert.True(ui.Home.Screen.Active);
+    }
+
     public static void GiveDiamonds(int n) => PlayerDataManager.Instance.Diamonds = n;
 }

@@ -22,8 +22,11 @@ public sealed class GameContent
     public PropSettings Props { get; private set; } = new();
     public LookSettings Looks { get; private set; } = new();
     public ShadowSettings Shadows { get; private set; } = new();
+    /// <summary>How the VK sign-in behaves (the endpoints and application id come from online.json).</summary>
+    public Nolt.Services.Vk.VkSettings Vk { get; private set; } = new();
     public ScenerySettings Scenery { get; private set; } = new();
     public DistrictSettings Districts { get; private set; } = new();
+    public SpeedFeelSettings SpeedFeel { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
     public RunnerDamageSettings Damage { get; private set; } = new();
@@ -54,6 +57,7 @@ public sealed class GameContent
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
+        c.Vk = Read<Nolt.Services.Vk.VkSettings>(root, "services/vk.json", problems, (_, _) => { }) ?? c.Vk;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.LoadMoreLooks(root, problems);
         c.Props = Read<PropSettings>(root, "world/props.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Props;
@@ -65,6 +69,7 @@ public sealed class GameContent
         c.Scenery = Read<ScenerySettings>(root, "world/scenery.json", problems, (v, k) => v.Validate(k, c.Looks)) ?? c.Scenery;
         c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
         c.AddDistrictLooks();
+        c.SpeedFeel = Read<SpeedFeelSettings>(root, "run/speed_feel.json", problems, (v, k) => v.Validate(k)) ?? c.SpeedFeel;
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         c.LoadRunnerBody(root, problems);

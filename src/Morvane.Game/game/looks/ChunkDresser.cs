@@ -139,8 +139,21 @@ public sealed class ChunkDresser : Behaviour
         _ahead.Enqueue(key);
     }
 
+    // Built before the renderer's world exists (at boot), a dressing waits here to be asked for.
+    private readonly List<Mesh> _toUpload = new(64);
+
+    private void RequestUploads()
+    {
+        if (_toUpload.Count == 0) return;
+        var world = EngineLoop.Current.FindSystem<RenderWorld>();
+        if (world == null) return;
+        for (int i = 0; i < _toUpload.Count; i++) world.RequestUpload(_toUpload[i]);
+        _toUpload.Clear();
+    }
+
     protected override void Update()
     {
+        RequestUploads();
         // One dressing a frame while nothing is due: about a millisecond, well inside the frame.
         while (_ahead.Count > 0)
         {
@@ -162,12 +175,9 @@ public sealed class ChunkDresser : Behaviour
         int to = key & ((1 << DistrictBits) - 1);
         m = Build(record, from, to);
         _built[key] = m;
-        var world = EngineLoop.Current.FindSystem<RenderWorld>();
-        if (world != null)
-        {
-            if (m.Item1 != null) world.RequestUpload(m.Item1);
-            if (m.Item2 != null) world.RequestUpload(m.Item2);
-        }
+        if (m.Item1 != null) _toUpload.Add(m.Item1);
+        if (m.Item2 != null) _toUpload.Add(m.Item2);
+        RequestUploads();
         return m;
     }
 

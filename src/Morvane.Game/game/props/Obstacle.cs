@@ -51,7 +51,6 @@ public sealed class Obstacle : PoolableObject
     internal static void ResetStatics()
     {
         Broken = null;
-        EnemyHit = null;
         BrokenCount = 0;
     }
 
@@ -126,16 +125,10 @@ public sealed class Obstacle : PoolableObject
     {
         foreach (var rule in destructionType)
         {
-            if (!Matches(rule, runner.IsSwiping, runner.IsSliding, runner.IsJumping, runner.IsAfterSwipe)) continue;
-            // A blow that lands makes the runner's hit sound; a slide under the legs does not.
-            if (rule != DestructionLogic.Common && rule != DestructionLogic.Sliding) EnemyHit?.Invoke(this);
-            return true;
+            if (Matches(rule, runner.IsSwiping, runner.IsSliding, runner.IsJumping, runner.IsAfterSwipe)) return true;
         }
         return false;
     }
-
-    /// <summary>Raised when a swipe, a jump or the after-swipe window breaks a zombie body (the runner's hit sound).</summary>
-    public static event Action<Obstacle>? EnemyHit;
 
     /// <summary>Whether one destruction rule matches what the runner is doing.</summary>
     public static bool Matches(DestructionLogic rule, bool swiping, bool sliding, bool jumping, bool afterSwipe) => rule switch

@@ -13,4 +13,6 @@ public sealed class GameStartOptions
     public int? Seed;
     /// <summary>The boot builds the catalogue and loads the player's save (the real game; tests of the run alone leave it off).</summary>
     public bool StartMeta;
+    /// <summary>A saved VK sign-in ({"userId": N, "accessToken": "…"}) that stands for signing in; null signs in by hand.</summary>
+    public string? VkSessionPath;
 }

@@ -53,6 +53,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }
 
@@ -102,6 +103,7 @@ public static class ProdGameScene
         var framing = cameraObject.AddComponent<CameraFraming>();
         framing.cameraComponent = sceneCamera;
         framing.Configure(c.framing);
+        cameraObject.AddComponent<SpeedFeel>().Configure(content.SpeedFeel);
         var blink = cameraObject.AddComponent<BlinkEffect>();
         blink.Configure(c.blink);
         blink.Enabled = false;

@@ -75,6 +75,9 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
         };
         OnCurrentRatingUpdate += _onCurrentToPlayerData;
         StartRoutine(UpdateData());
+        // A saved session (--vk-session) is a finished sign-in: connect at once. After the routine's
+        // first pass, so the connection's own refresh is the only one.
+        if (VkClient != null && VkClient.IsLoggedIn) OnLoggedIn();
     }
 
     private static T? FindInScenes<T>() where T : Component

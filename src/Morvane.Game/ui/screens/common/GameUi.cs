@@ -21,6 +21,7 @@ public sealed class GameUi
 
     public static GameUi? Current { get; private set; }
 
+    public Canvas Canvas = null!;
     public UICore MenuCore = null!, RunCore = null!, ResultCore = null!;
     public HomeScreen.Parts Home = null!;
     public UIScreen Hud = null!, Pause = null!, Defeat = null!, Result = null!, HighScore = null!;
@@ -38,6 +39,7 @@ public sealed class GameUi
         var ui = new GameUi();
         var s = ScreenSettings.Current;
         var canvas = UiBuilder.Canvas("GameUi", 10);
+        ui.Canvas = canvas;
         var safe = UiBuilder.Stretched("SafeArea", canvas.Transform);
         safe.GameObject.AddComponent<SafeAreaFitter>().canvas = canvas;
 

@@ -6,11 +6,15 @@ namespace Morvane.UI;
 
 /// <summary>
 /// A key that presses a button, for players at a keyboard. The button's own rules hold: a key does
-/// nothing while the button is hidden or cannot be clicked.
+/// nothing while the button is hidden, covered by another screen, or cannot be clicked.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
-    static KeyShortcut() => Nolt.Support.StaticState.Register(() => Modal = null);
+    static KeyShortcut() => Nolt.Support.StaticState.Register(() =>
+    {
+        Modal = null;
+        Array.Fill(usedOn, -1);
+    });
 
     public Button? button;
     public Key key;
@@ -20,22 +24,54 @@ public sealed class KeyShortcut : Behaviour
     {
         var b = button;
         if (b == null || !b.IsActiveAndEnabled || !b.IsInteractable()) return;
-        var modal = Modal;
-        if (modal != null && !modal.IsDestroyed && modal.ActiveInHierarchy && !IsUnder(modal)) return;
-        if (!Input.GetKeyDown(key) && (alternative == Key.None || !Input.GetKeyDown(alternative))) return;
+        var pressed = Input.GetKeyDown(key) ? key : alternative != Key.None && Input.GetKeyDown(alternative) ? alternative : Key.None;
+        if (pressed == Key.None) return;
         // The frame the button's screen appeared, the key that opened it is still down: wait for a fresh press.
         if (Time.FrameCount == _enabledFrame) return;
-        b.OnClick.Invoke();
+        var modal = Modal;
+        if (modal != null && !modal.IsDestroyed && modal.ActiveInHierarchy && !IsUnder(modal.Transform)) return;
+        // Only the button a click would reach: one under another screen (the home screen under the
+        // result) leaves the key to the screen on top.
+        if (!OnTop(b)) return;
+        // One press, one button: a screen that goes away on it must not hand the same press to the one below.
+        if (usedOn[(int)pressed] == Time.FrameCount) return;
+        usedOn[(int)pressed] = Time.FrameCount;
+        b.Submit();
     }
 
     private int _enabledFrame = -1;
 
+    private static readonly int[] usedOn = NewUsed();
+
+    private static int[] NewUsed()
+    {
+        var a = new int[(int)Key.Count];
+        Array.Fill(a, -1);
+        return a;
+    }
+
     /// <summary>While this object is shown (a full-screen intermission), only the keys of its own buttons act.</summary>
     public static GameObject? Modal { get; set; }
 
-    private bool IsUnder(GameObject root)
+    private bool IsUnder(Transform root)
     {
-        for (var t = Transform; t != null; t = t.Parent) if (t == root.Transform) return true;
+        for (var t = Transform; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
+    private bool OnTop(Button b)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var r = rt.LastScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f) return false;
+        var hit = UiSystem.Current.RaycastGraphic(r.Center);
+        return hit != null && IsUnderButton(hit.Transform, b.Transform);
+    }
+
+    private static bool IsUnderButton(Transform t, Transform button)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == button) return true;
         return false;
     }
 

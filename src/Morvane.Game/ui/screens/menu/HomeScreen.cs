@@ -90,8 +90,13 @@ public static class HomeScreen
         menuRow.Sized(-1, MenuScreens.Count > 0 ? 64 : 0);
         parts.Start = ScreenKit.Button(bottom.Transform, "Start", t.start, UiBuilder.Theme.Primary, UiIcon.ArrowRight, 88, 40);
         KeyShortcut.Add(parts.Start, Key.Enter);
-        var controls = ScreenKit.Label(bottom.Transform, "Controls", t.controls, 19, TextAnchor.MiddleCenter, UiBuilder.Theme.TextDim, 48);
+        // The key help sits on a dark band so it reads over the bunker's pale floor.
+        var band = UiBuilder.Panel(bottom.Transform, "ControlsBand", new Color(0.07f, 0.08f, 0.11f, 0.72f), 12);
+        band.RaycastTarget = false;
+        band.Sized(-1, 52);
+        var controls = ScreenKit.Label(band.Transform, "Controls", t.controls, 19, TextAnchor.MiddleCenter, UiBuilder.Theme.Text, 48);
         controls.HorizontalOverflow = Text.HorizontalWrapMode.Wrap;
+        controls.RectTransform.Stretch(10, 2, 10, 2);
 
         var starter = root.GameObject.AddComponent<UIGameStarter>();
         starter._startButton = parts.Start;

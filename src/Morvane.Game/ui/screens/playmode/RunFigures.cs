@@ -44,13 +44,13 @@ public static class RunFigures
     private static RunnerBoosters? _boosters;
     private static RunnerCharacter? _boostersOf;
 
-    // Looked up once per runner, not every frame.
+    // Looked up once per runner (again while it has none yet), not every frame.
     private static RunnerBoosters? Boosters
     {
         get
         {
             var runner = GameManager.PlayerCharacter;
-            if (runner != _boostersOf || (_boosters != null && _boosters.IsDestroyed))
+            if (runner != _boostersOf || _boosters == null || _boosters.IsDestroyed)
             {
                 _boostersOf = runner;
                 _boosters = runner?.GetComponent<RunnerBoosters>();
@@ -80,7 +80,7 @@ public static class RunFigures
         get
         {
             var runner = GameManager.PlayerCharacter;
-            if (runner != _equipmentOf || (_equipment != null && _equipment.IsDestroyed))
+            if (runner != _equipmentOf || _equipment == null || _equipment.IsDestroyed)
             {
                 _equipmentOf = runner;
                 _equipment = runner?.GetComponent<RunnerEquipment>();

@@ -40,11 +40,8 @@ public sealed class UIPLNotificationsController : ScreenLogicExtension
         Add(new NotificationEntry(ScreenSettings.Current.texts.achievement.Current, description));
     }
 
-    public void Add(NotificationEntry entry)
-    {
-        _notifications.Add(entry);
-        if (Parent != null && Parent.Active) CheckQueue();
-    }
+    /// <summary>Queues a notice; it shows from the next frame, so of several that come at once the newest shows first.</summary>
+    public void Add(NotificationEntry entry) => _notifications.Add(entry);
 
     private void CheckQueue()
     {
@@ -78,7 +75,11 @@ public sealed class UIPLNotificationsController : ScreenLogicExtension
 
     protected override void Update()
     {
-        if (!_lock) return;
+        if (!_lock)
+        {
+            if (_notifications.Count > 0 && Parent != null && Parent.Active) CheckQueue();
+            return;
+        }
         _left -= Time.UnscaledDeltaTime;
         if (_left <= 1f && _container != null && _container.ActiveSelf) _container.SetActive(false);
         if (_left > 0f) return;

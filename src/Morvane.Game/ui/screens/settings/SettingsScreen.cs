@@ -62,7 +62,7 @@ public static class SettingsScreen
         dim.RaycastTarget = true;
 
         var card = UiBuilder.Panel(root.Transform, "Card", CardColor, 22);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 660));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 580));
         var col = card.GameObject.AddComponent<VerticalLayoutGroup>();
         col.Padding = new RectOffset(30, 30, 22, 22);
         col.Spacing = 10;
@@ -106,10 +106,11 @@ public static class SettingsScreen
 
         // Graphics quality, with the level's name beside the slider.
         var q = Setting(card.Transform, "Quality", t.quality);
+        q.Spacing = 26;
         parts.Quality = UiBuilder.Slider(q.Transform, "Slider", UiBuilder.Theme.Accent);
         parts.Quality.Flexible(1).Sized(-1, 34);
         var levelLabel = UiBuilder.Label(q.Transform, "Level", "", 22, TextAnchor.MiddleLeft, UiBuilder.Theme.Text);
-        levelLabel.Sized(130, 34);
+        levelLabel.Sized(120, 34);
         var quality = root.GameObject.AddComponent<UIQualitySettings>();
         quality._slider = parts.Quality;
         quality._levelLabel = levelLabel;
@@ -128,9 +129,11 @@ public static class SettingsScreen
         parts.ReducedMotion = Toggle(switches.Transform, "ReducedMotion", t.reducedMotion, t, () => PlayerPreferences.Current.reducedMotion,
             on => PlayerPreferences.Update(p => p.reducedMotion = on));
 
-        // The run's keys.
-        var keysRow = Setting(card.Transform, "Keys", t.keys, 54);
-        parts.Keys = UIKeyBindings.Build(keysRow.Transform, t);
+        // The run's keys: the heading with the way back to the defaults, then one button per move.
+        var keysHead = Setting(card.Transform, "Keys", t.keys, 40);
+        UiBuilder.Node("Gap", keysHead.Transform).Flexible(1).Sized(-1, 30);
+        var keysRow = Row(card.Transform, "Moves", 52);
+        parts.Keys = UIKeyBindings.Build(keysRow.Transform, keysHead.Transform, t);
 
         // Version and privacy.
         var foot = Row(card.Transform, "Foot", 50);

@@ -26,21 +26,21 @@ public sealed class UIKeyBindings : Behaviour
     /// <summary>The move waiting for its key, or −1.</summary>
     public int Waiting => _waiting;
 
-    public static UIKeyBindings Build(Transform row, SettingsTexts t)
+    public static UIKeyBindings Build(Transform row, Transform resetParent, SettingsTexts t)
     {
         var names = new[] { t.moveLeft, t.moveRight, t.jump, t.slide };
         var buttons = new Button[names.Length];
         var labels = new Text[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = UiBuilder.Button(row, ((Move)i).ToString(), "", UiBuilder.Theme.PanelLight, null, null, 17);
-            b.Flexible(1).Sized(-1, 48);
+            var b = UiBuilder.Button(row, ((Move)i).ToString(), names[i].Current, UiBuilder.Theme.PanelLight, null, null, 18);
+            b.Flexible(1).Sized(-1, 50);
             buttons[i] = b;
             labels[i] = b.GetComponentInChildren<Text>(true)!;
         }
-        var reset = UiBuilder.Button(row, "Reset", t.resetKeys.Current, UiBuilder.Theme.Panel, null, null, 17);
+        var reset = UiBuilder.Button(resetParent, "Reset", t.resetKeys.Current, UiBuilder.Theme.PanelLight, null, null, 18);
         SettingsScreen.Localize(reset.GetComponentInChildren<Text>(true), t.resetKeys);
-        reset.Sized(110, 48);
+        reset.Sized(150, 38);
         var c = row.GameObject.AddComponent<UIKeyBindings>();
         c._moves = buttons;
         c._labels = labels;
@@ -70,6 +70,8 @@ public sealed class UIKeyBindings : Behaviour
         Refresh();
     }
 
+    protected override void OnEnable() => Refresh();
+
     protected override void OnDisable()
     {
         // Leaving the screen while a move waits for its key keeps the old keys.
@@ -98,10 +100,9 @@ public sealed class UIKeyBindings : Behaviour
 
     private static string KeyLabel(string key) => key switch
     {
-        "LeftShift" => "L-Shift",
-        "RightShift" => "R-Shift",
-        "LeftControl" => "L-Ctrl",
-        "RightControl" => "R-Ctrl",
+        "LeftShift" or "RightShift" => "Shift",
+        "LeftControl" or "RightControl" => "Ctrl",
+        "LeftAlt" or "RightAlt" => "Alt",
         _ => key,
     };
 
@@ -112,7 +113,7 @@ public sealed class UIKeyBindings : Behaviour
         if (IsDestroyed) return;
         for (int i = 0; i < _labels.Length && i < _names.Length; i++)
         {
-            string keys = _waiting == i ? _pressKey.Current : string.Join(" ", MoveKeys.KeysOf((Move)i).Select(KeyLabel));
+            string keys = _waiting == i ? _pressKey.Current : string.Join(" ", MoveKeys.KeysOf((Move)i).Select(KeyLabel).Distinct());
             if (_labels[i] != null) _labels[i].Value = _names[i].Current + ": " + keys;
         }
     }

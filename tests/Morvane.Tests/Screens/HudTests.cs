@@ -1,0 +1,40 @@
+using Morvane.Engine;
+using Morvane.Engine.UI;
+using Morvane.UI;
+
+namespace Morvane.Tests.Screens;
+
+/// <summary>The HUD's hearts and notices.</summary>
+public sealed class HudTests
+{
+    [Theory]
+    [InlineData(2, 3, 3, 2)] // one life lost of three: three hearts, the first two full
+    [InlineData(4, 3, 4, 4)] // a life above the maximum adds a fourth heart, full
+    [InlineData(1, 1, 1, 1)]
+    public void OneHeartPerLifeFullForTheLivesLeft(int lives, int max, int shown, int full)
+    {
+        var ui = ScreensFixture.Boot(21);
+        var stats = ui.Hud.GetExtension<UIPlaymodeStats>()!;
+        stats.DrawLives(lives, max);
+        var hearts = stats._healthImages.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.Equal(shown, hearts.Count);
+        Assert.Equal(full, hearts.Count(h => h.Sprite == stats._fullHP));
+        stats.DrawLives(1, 1);
+        Assert.Single(stats._healthImages, i => i.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TwoNoticesAtOnceShowTheNewestFirstThenTheOther()
+    {
+        var ui = ScreensFixture.Boot(21, new ScriptedAdService());
+        ScreensFixture.StartRun(ui);
+        var n = ui.Notices;
+        n.Add(new NotificationEntry("A", "first"));
+        n.Add(new NotificationEntry("B", "second"));
+        TestWorld.Step(1);
+        Assert.Equal("second", n._message!.Value);
+        Assert.True(n._container!.ActiveSelf);
+        TestWorld.Run(n._duration + 1.2f, 1f / 60f);
+        Assert.Equal("first", n._message!.Value);
+    }
+}
