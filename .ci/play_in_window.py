@@ -86,7 +86,9 @@ def main():
 
     try:
         wait_for("menu", 0, 60)
-        time.sleep(0.5)
+        time.sleep(1.0)
+        subprocess.run(["xdotool", "key", "Escape"], env=env, check=True)  # "no" to the advertisement question
+        time.sleep(0.8)
         for i in range(1, args.rounds + 1):
             key_then("Return", "running")
             time.sleep(0.4)
@@ -108,12 +110,20 @@ def main():
                 print("round 1: losing the focus paused the run; it waited for Escape", flush=True)
             before = len(screens())
             wait_for("game over", before, 120)
-            time.sleep(0.5)
-            before = len(screens())
-            subprocess.run(["xdotool", "key", "BackSpace"], env=env, check=True)
-            leave_results(before)
-            time.sleep(0.5)
-            print("round %d: Enter ran, Escape paused, Escape went on, Backspace gave up, Enter left the result" % i, flush=True)
+            shot("game-over")
+            time.sleep(0.6)
+            key_then("Escape", "result")
+            time.sleep(1.0)
+            # A new best is celebrated over the result first; Enter goes on from each.
+            s = screens()
+            last_result = len(s) - 1 - s[::-1].index("result")
+            if "new best" in s[last_result:]:
+                key_then("Return", "result")
+                time.sleep(0.8)
+            subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
+            time.sleep(1.2)
+            shot("bunker")
+            print("round %d: Enter ran, Escape paused, Escape went on, Escape gave up, Enter left the result" % i, flush=True)
         print("played %d rounds in the window" % args.rounds)
         return 0
     finally:

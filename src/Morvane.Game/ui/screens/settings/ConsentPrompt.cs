@@ -46,6 +46,9 @@ public sealed class ConsentPrompt : Behaviour
         var yes = UiBuilder.Button(row.Transform, "Yes", t.consentYes.Current, UiBuilder.Theme.Primary, null, UiIcon.Check, 26);
         SettingsScreen.Localize(yes.GetComponentInChildren<Text>(true), t.consentYes);
         yes.Flexible(1);
+        // A player at the keyboard can answer too; only "no" has a key, so that an Enter meant
+        // for the run never agrees to advertisements.
+        Morvane.UI.KeyShortcut.Add(no, Morvane.Engine.Input.Key.Escape, Morvane.Engine.Input.Key.Backspace);
         panel.GameObject.SetActive(false);
 
         var prompt = layer.GameObject.AddComponent<ConsentPrompt>();
