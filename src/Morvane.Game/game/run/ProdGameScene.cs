@@ -47,6 +47,7 @@ public static class ProdGameScene
         managerObject.AddComponent<ScoreReport>();
         var report = managerObject.AddComponent<RunReport>();
         managerObject.AddComponent<PropReport>();
+        managerObject.AddComponent<RuntimeTaskController>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);

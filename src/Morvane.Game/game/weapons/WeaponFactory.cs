@@ -18,12 +18,14 @@ public sealed class WeaponFactory
 {
     private readonly GameContent _content;
     private readonly LookBuilder _looks;
+    private readonly EffectBuilder _fx;
     private Template? _soul;
 
     public WeaponFactory(GameContent content)
     {
         _content = content;
         _looks = new LookBuilder(content.WeaponLooks);
+        _fx = new EffectBuilder(content.Effects);
     }
 
     public Weapon Build(Record r, bool ranged, RunnerCharacter runner)
@@ -47,24 +49,18 @@ public sealed class WeaponFactory
         var renderer = model?.GameObject.GetComponent<MeshRenderer>();
         var material = renderer?.Material; // the weapon's own copy, so its glow is its own
         var highlight = Color(r.highlightColor);
-        var sparks = Emitter(go.Transform, "Highlight", highlight, loop: true);
-        sparks.Rate = 22f;
-        sparks.ShapeRadius = 0.25f;
-        sparks.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        var burst = Emitter(go.Transform, "Hit", Color(r.hitColor), loop: false);
-        burst.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        burst.SpeedMin = 3f;
-        burst.SpeedMax = 7f;
+        var sparks = Effect(go.Transform, "weapon_highlight", highlight);
+        var burst = Effect(go.Transform, "weapon_hit", Color(r.hitColor));
 
         void Glow(bool on)
         {
             material?.SetColor(Shader.EmissionProperty, on ? highlight * 0.55f : Morvane.Engine.Color.Black);
-            if (on) sparks.Play();
-            else sparks.Stop();
+            if (on) sparks?.Play();
+            else sparks?.Stop();
         }
         w.onHighlightEvent.AddListener(() => Glow(true));
         w.onDisableEvent.AddListener(() => Glow(false));
-        w.onHitEvent.AddListener(() => burst.Emit(16));
+        if (burst != null) w.onHitEvent.AddListener(() => burst.Emit(burst.BurstOnPlay));
         // An ability shows it is charged the way a highlight does, and goes dark when it is used.
         if (w.isActivatable) w.ZombieCounterChanged += () => Glow(w.IsAbilityReady || (w.hasPassiveEffect && w.IsVisualEnabled));
 
@@ -77,10 +73,10 @@ public sealed class WeaponFactory
             case Axe axe:
                 axe.ratingCoeficient = r.ratingCoeficient;
                 axe.ratingDuration = r.ratingDuration;
-                axe.auraFx = Emitter(go.Transform, "Aura", highlight, loop: true);
-                axe.auraFx.Rate = 40f;
-                axe.auraFx.ShapeRadius = 0.4f;
+                axe.auraFx = Effect(go.Transform, "weapon_aura", highlight);
                 axe.auraSpawnPoint = go.Transform;
+                w.onHighlightEvent.AddListener(axe.PlayAura);
+                w.onDisableEvent.AddListener(axe.ResetAura);
                 break;
             case AreaAbilityWeapon area:
                 area.duration = r.duration;
@@ -111,14 +107,8 @@ public sealed class WeaponFactory
                 muzzle.LocalPosition = V(r.muzzle);
                 gun.muzzle = muzzle;
                 gun.bullet = BulletTemplate(r);
-                var flash = Emitter(muzzle, "Flash", Color(r.hitColor), loop: false);
-                flash.SpeedMin = 1f;
-                flash.SpeedMax = 3f;
-                flash.LifetimeMin = 0.05f;
-                flash.LifetimeMax = 0.12f;
-                flash.SizeMin = 0.2f;
-                flash.SizeMax = 0.4f;
-                gun.onShotEvent.AddListener(() => flash.Emit(10));
+                var flash = Effect(muzzle, "muzzle_flash", Color(r.hitColor));
+                if (flash != null) gun.onShotEvent.AddListener(() => flash.Emit(flash.BurstOnPlay));
                 gun.onShotEvent.AddListener(gun.Shoot);
                 break;
         }
@@ -147,15 +137,8 @@ public sealed class WeaponFactory
         b.additionalSpeed = r.bulletSpeed;
         b.lifeTime = r.bulletLifeTime;
         b.damageAmount = r.bulletDamage;
-        var trail = Emitter(go.Transform, "Trail", Color(r.hitColor), loop: true);
-        trail.Rate = 60f;
-        trail.SpeedMin = 0f;
-        trail.SpeedMax = 0.3f;
-        trail.LifetimeMin = 0.08f;
-        trail.LifetimeMax = 0.16f;
-        trail.SizeMin = 0.06f;
-        trail.SizeMax = 0.1f;
-        trail.PlayOnEnable = true;
+        var trail = Effect(go.Transform, "bullet_trail", Color(r.hitColor));
+        if (trail != null) trail.PlayOnEnable = true;
     });
 
     private Template SoulTemplate() => _soul ??= new Template("scythe_soul", go =>
@@ -167,34 +150,17 @@ public sealed class WeaponFactory
         soul.speed = s.speed;
         soul.distanceThreshold = s.distanceThreshold;
         soul.lookAtObject = look.Transform;
-        var trail = Emitter(go.Transform, "Trail", Color(s.glow), loop: true);
-        trail.Rate = 45f;
-        trail.SpeedMin = 0.2f;
-        trail.SpeedMax = 0.8f;
-        trail.LifetimeMin = 0.25f;
-        trail.LifetimeMax = 0.5f;
-        trail.SizeMin = 0.12f;
-        trail.SizeMax = 0.22f;
-        trail.PlayOnEnable = true;
+        var trail = Effect(go.Transform, "soul_trail", Color(s.glow));
+        if (trail != null) trail.PlayOnEnable = true;
     });
 
-    private static ParticleEmitter Emitter(Transform parent, string name, Color color, bool loop)
+    /// <summary>An effect of world/effects.json in this weapon's colour (its alphas kept); null when the effect is missing.</summary>
+    private ParticleEmitter? Effect(Transform parent, string name, Color tint)
     {
-        var go = new GameObject(name, parent, true);
-        var e = go.AddComponent<ParticleEmitter>();
-        e.MaxParticles = 48;
-        e.Loop = loop;
-        e.Rate = 0f;
-        e.LifetimeMin = 0.25f;
-        e.LifetimeMax = 0.5f;
-        e.SpeedMin = 0.4f;
-        e.SpeedMax = 1.4f;
-        e.SizeMin = 0.08f;
-        e.SizeMax = 0.16f;
-        e.StartColor = color;
-        e.EndColor = new Color(color.R, color.G, color.B, 0f);
-        e.Gravity = new Vector3(0f, -2f, 0f);
-        e.WorldSpace = true;
+        var e = _fx.Create(parent, name);
+        if (e == null) return null;
+        e.StartColor = new Color(tint.R, tint.G, tint.B, e.StartColor.A);
+        e.EndColor = new Color(tint.R, tint.G, tint.B, e.EndColor.A);
         return e;
     }
 

@@ -98,8 +98,9 @@ public sealed class Chunk : PoolableObject
     public void EnsureBatched()
     {
         if (_batch != null) return;
-        // Built-in obstacles stay separate too: a broken one hides in place.
-        _batch = StaticBatcher.Combine(GameObject, r => r.GetComponentInParent<OptionalPlatform>(true) == null && r.GetComponentInParent<Obstacle>(true) == null);
+        // Built-in obstacles stay separate too: a broken one hides in place; so does a weapon gate once passed.
+        _batch = StaticBatcher.Combine(GameObject, r => r.GetComponentInParent<OptionalPlatform>(true) == null && r.GetComponentInParent<Obstacle>(true) == null
+            && r.GetComponentInParent<WeaponActivator>(true) == null);
     }
 
     // Obstacles built into the template (not placed by the fill): broken ones hide in place.
