@@ -2,7 +2,8 @@
 
 Each round: Enter starts a run, Escape pauses, Escape goes on, the runner (left alone) falls,
 Backspace gives the run up on the defeat panel, and Enter leaves the result (and new-best) screens
-for the bunker. In the first round the window also loses the
+for the bunker. A first start's question about advertisements is answered no with Escape.
+In the first round the window also loses the
 keyboard focus mid-run: the run must pause, stay paused when the focus comes back, and go on with Escape. The screens the game shows are read back from
 its log ("Run screen: ..."), so a key the window library loses fails the round.
 
@@ -73,10 +74,12 @@ def main():
         pressed = 0
         while time.time() < end:
             seen = screens()[before:]
-            if "menu" in seen:
+            results = [s for s in seen if s in ("result", "new best", "results closed")]
+            # The menu comes back under the result screens; done once they are closed too.
+            if "menu" in seen and (not results or results[-1] == "results closed"):
                 shot("menu")
                 return
-            if seen and seen[-1] in ("result", "new best") and pressed < len(seen):
+            if results and results[-1] in ("result", "new best") and pressed < len(seen):
                 shot(seen[-1].replace(" ", "-"))
                 time.sleep(0.4)
                 subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
@@ -86,9 +89,11 @@ def main():
 
     try:
         wait_for("menu", 0, 60)
-        time.sleep(1.0)
-        subprocess.run(["xdotool", "key", "Escape"], env=env, check=True)  # "no" to the advertisement question
-        time.sleep(0.8)
+        time.sleep(0.5)
+        if "advertisement question" in screens():
+            # A first start asks about advertisements over the menu; Escape says no.
+            subprocess.run(["xdotool", "key", "Escape"], env=env, check=True)
+            time.sleep(0.5)
         for i in range(1, args.rounds + 1):
             key_then("Return", "running")
             time.sleep(0.4)
@@ -110,20 +115,12 @@ def main():
                 print("round 1: losing the focus paused the run; it waited for Escape", flush=True)
             before = len(screens())
             wait_for("game over", before, 120)
-            shot("game-over")
-            time.sleep(0.6)
-            key_then("Escape", "result")
-            time.sleep(1.0)
-            # A new best is celebrated over the result first; Enter goes on from each.
-            s = screens()
-            last_result = len(s) - 1 - s[::-1].index("result")
-            if "new best" in s[last_result:]:
-                key_then("Return", "result")
-                time.sleep(0.8)
-            subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
-            time.sleep(1.2)
-            shot("bunker")
-            print("round %d: Enter ran, Escape paused, Escape went on, Escape gave up, Enter left the result" % i, flush=True)
+            time.sleep(0.5)
+            before = len(screens())
+            subprocess.run(["xdotool", "key", "BackSpace"], env=env, check=True)
+            leave_results(before)
+            time.sleep(0.5)
+            print("round %d: Enter ran, Escape paused, Escape went on, Backspace gave up, Enter left the result" % i, flush=True)
         print("played %d rounds in the window" % args.rounds)
         return 0
     finally:

@@ -90,7 +90,7 @@ public sealed class GameUi
         for (int i = 1; i < menu.Length; i++) menuNames[i] = menu[i]!.Name;
         ScreenLog.Follow(ui.MenuCore, menuNames);
         ScreenLog.Follow(ui.RunCore, null, "running", "paused", "game over");
-        ScreenLog.Follow(ui.ResultCore, null, "result", "new best");
+        ScreenLog.Follow(ui.ResultCore, "results closed", "result", "new best");
 
         menuNode.GameObject.SetActive(true);
         runNode.GameObject.SetActive(true);

@@ -46,9 +46,6 @@ public sealed class ConsentPrompt : Behaviour
         var yes = UiBuilder.Button(row.Transform, "Yes", t.consentYes.Current, UiBuilder.Theme.Primary, null, UiIcon.Check, 26);
         SettingsScreen.Localize(yes.GetComponentInChildren<Text>(true), t.consentYes);
         yes.Flexible(1);
-        // A player at the keyboard can answer too; only "no" has a key, so that an Enter meant
-        // for the run never agrees to advertisements.
-        Morvane.UI.KeyShortcut.Add(no, Morvane.Engine.Input.Key.Escape, Morvane.Engine.Input.Key.Backspace);
         panel.GameObject.SetActive(false);
 
         var prompt = layer.GameObject.AddComponent<ConsentPrompt>();
@@ -56,6 +53,8 @@ public sealed class ConsentPrompt : Behaviour
         prompt._layer = layer;
         prompt._yes = yes;
         prompt._no = no;
+        // Escape declines, the safe answer for a key; saying yes takes a click.
+        Morvane.UI.KeyShortcut.Add(no, Morvane.Engine.Input.Key.Escape);
         return prompt;
     }
 
@@ -67,7 +66,9 @@ public sealed class ConsentPrompt : Behaviour
 
     protected override void Start()
     {
-        if (AdvertisementConsent.ShouldAsk && !GameManager.IsInGame && _panel != null) _layer?.Open(_panel);
+        if (!AdvertisementConsent.ShouldAsk || GameManager.IsInGame || _panel == null) return;
+        _layer?.Open(_panel);
+        Nolt.Logger.Log.Write(Morvane.UI.ScreenLog.Prefix + "advertisement question");
     }
 
     public void Answer(bool allowed)
