@@ -1,14 +1,147 @@
+using Morvane.Meta.Chests;
 using Nolt.Content;
 namespace Morvane.Core.Content;
 
-/// <summary>content/economy/shop.json: what the shop sells and how many daily prizes a day asks for.</summary>
+/// <summary>
+/// content/economy/shop.json: what the shop sells, the exchange deals, the wheel, the daily
+/// rewards, the free-reward cycle and the chests. Equipment and boosters are named by catalogue ID.
+/// </summary>
 public sealed class ShopSettings
 {
     [Range(1, 1000)] public int dailyPrizeAmount = 3;
     /// <summary>Catalogue IDs of the boosters on sale, in display order.</summary>
     [Range(1, 100_000)] public int[] availableBoosters = Array.Empty<int>();
+    /// <summary>Catalogue IDs of the equipment on sale, in display order.</summary>
+    [Range(1, 100_000)] public int[] availableEquipment = Array.Empty<int>();
+    public DealRecord[] diamondsForGold = Array.Empty<DealRecord>();
+    public LotteryRecord lottery = new();
+    public RewardRecord[] dailyRewards = Array.Empty<RewardRecord>();
+    public AdRewardRecord adReward = new();
+    public ChestRecord[] chests = Array.Empty<ChestRecord>();
+
+    /// <summary>A payout: currencies, at most one piece of equipment and one booster (0: none).</summary>
+    public class RewardRecord
+    {
+        [Range(0, 10_000_000)] public int gold;
+        [Range(0, 1_000_000)] public int diamonds;
+        [Range(0, 100_000)] public int equipment;
+        [Range(0, 100_000)] public int booster;
+        public Reward.RewardType type = Reward.RewardType.Gold;
+        /// <summary>The wheel's sector (0 to 5); other lists leave it 0.</summary>
+        [Range(0, 5)] public int id;
+    }
+
+    public sealed class WheelSectorRecord : RewardRecord
+    {
+        [Range(0, 10_000)] public float weight = 1f;
+    }
+
+    public sealed class WheelTableRecord
+    {
+        [Range(0, 1_000_000)] public int minSpin;
+        [Range(0, 1_000_000)] public int maxSpin = 1_000_000;
+        public WheelSectorRecord[] sectors = Array.Empty<WheelSectorRecord>();
+    }
+
+    public sealed class LotteryRecord
+    {
+        [Range(1, 100_000)] public int diamondRollPrice = 10;
+        public Reward.RewardType[] cleanTypes = Array.Empty<Reward.RewardType>();
+        public WheelTableRecord[] tables = Array.Empty<WheelTableRecord>();
+    }
+
+    public sealed class AdRewardRecord
+    {
+        [Range(60, 604_800)] public float resetDuration = 14400f;
+        public RewardRecord[] rewards = Array.Empty<RewardRecord>();
+    }
+
+    public sealed class DealRecord
+    {
+        [Range(1, 100_000)] public int diamonds = 1;
+        [Range(1, 100_000_000)] public int gold = 1;
+    }
+
+    public sealed class AmountRecord
+    {
+        [Range(0, 10_000_000)] public int min;
+        [Range(0, 10_000_000)] public int max;
+        [Range(0, 10_000)] public float weight;
+    }
+
+    public sealed class RarityRecord
+    {
+        [Range(0, 100)] public int rarity;
+        [Range(0, 10_000)] public float weight = 1f;
+    }
+
+    public sealed class ChestRecord
+    {
+        [Range(1, 100_000)] public int id = 1;
+        public string icon = "";
+        public RunTexts.TextPair name = new();
+        public RunTexts.TextPair description = new();
+        public Chest.CostType currency = Chest.CostType.Gold;
+        [Range(0, 10_000_000)] public int cost;
+        public AmountRecord gold = new();
+        public AmountRecord diamonds = new();
+        [Range(0, 10_000)] public float skinWeight;
+        [Range(0, 10_000)] public float weaponWeight;
+        public RarityRecord[] rarities = Array.Empty<RarityRecord>();
+    }
+
+    public const string File = "economy/shop.json";
 
     public void Validate(ContentNode c)
     {
+        var t = lottery.tables;
+        if (t.Length == 0) c.Error("lottery.tables", "the wheel needs at least one table");
+        for (int i = 0; i < t.Length; i++)
+        {
+            string at = "lottery.tables[" + i + "]";
+            if (t[i] == null) { c.Error(at, "missing"); continue; }
+            if (t[i].maxSpin < t[i].minSpin) c.Error(at + ".maxSpin", "must not be below minSpin " + t[i].minSpin);
+            var seen = new bool[6];
+            float total = 0f;
+            foreach (var s in t[i].sectors)
+            {
+                if (s == null) continue;
+                if (seen[s.id]) c.Error(at + ".sectors", "sector " + s.id + " is given twice");
+                seen[s.id] = true;
+                total += s.weight;
+            }
+            if (Array.IndexOf(seen, false) >= 0) c.Error(at + ".sectors", "the wheel has six sectors: every id from 0 to 5 once");
+            if (!(total > 0f)) c.Error(at + ".sectors", "the weights must add up to more than 0");
+        }
+        if (adReward.rewards.Length == 0) c.Error("adReward.rewards", "the free-reward cycle needs at least one reward");
+        for (int i = 0; i < chests.Length; i++)
+        {
+            var ch = chests[i];
+            if (ch == null) continue;
+            string at = "chests[" + i + "]";
+            if (ch.gold.max < ch.gold.min) c.Error(at + ".gold.max", "must not be below min " + ch.gold.min);
+            if (ch.diamonds.max < ch.diamonds.min) c.Error(at + ".diamonds.max", "must not be below min " + ch.diamonds.min);
+            if (!(ch.gold.weight + ch.diamonds.weight + ch.skinWeight + ch.weaponWeight > 0f)) c.Error(at, "the weights must add up to more than 0");
+            if ((ch.skinWeight > 0f || ch.weaponWeight > 0f) && ch.rarities.Length == 0) c.Error(at + ".rarities", "a chest that gives equipment needs rarities");
+        }
+    }
+
+    /// <summary>The IDs this file names must be in the catalogue: a retired piece must be taken out of the shop too.</summary>
+    public void CheckCatalogue(ICollection<int> equipmentIds, ICollection<int> boosterIds, List<string> problems)
+    {
+        for (int i = 0; i < availableEquipment.Length; i++)
+            if (!equipmentIds.Contains(availableEquipment[i]))
+                problems.Add(File + ": availableEquipment[" + i + "]: no equipment " + availableEquipment[i] + " in the catalogue");
+        void Reward(RewardRecord? r, string at)
+        {
+            if (r == null) return;
+            if (r.equipment != 0 && !equipmentIds.Contains(r.equipment)) problems.Add(File + ": " + at + ".equipment: no equipment " + r.equipment + " in the catalogue");
+            if (r.booster != 0 && !boosterIds.Contains(r.booster)) problems.Add(File + ": " + at + ".booster: no booster " + r.booster + " in the catalogue");
+        }
+        for (int i = 0; i < dailyRewards.Length; i++) Reward(dailyRewards[i], "dailyRewards[" + i + "]");
+        for (int i = 0; i < adReward.rewards.Length; i++) Reward(adReward.rewards[i], "adReward.rewards[" + i + "]");
+        for (int i = 0; i < lottery.tables.Length; i++)
+            for (int j = 0; j < (lottery.tables[i]?.sectors.Length ?? 0); j++)
+                Reward(lottery.tables[i].sectors[j], "lottery.tables[" + i + "].sectors[" + j + "]");
     }
 }

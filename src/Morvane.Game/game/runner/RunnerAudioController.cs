@@ -43,6 +43,7 @@ public sealed class RunnerAudioController : Behaviour
     private Action _onDamage = null!, _onDied = null!, _onShot = null!, _onStart = null!;
     private Action<bool> _onRespawn = null!;
     private Action<Skin> _onSkin = null!;
+    private Action<Morvane.Core.Props.PickUpBooster, float> _onBooster = null!;
 
     /// <summary>Sounds this controller started since the process started (tests and the report).</summary>
     public int Played { get; private set; }
@@ -68,6 +69,7 @@ public sealed class RunnerAudioController : Behaviour
         _onStart = () => Play(Voice()?.StartSounds.Random);
         _onRespawn = continued => { if (continued) Play(reviveSound); };
         _onSkin = skin => Play(SoundsOf(skin).EquipSounds.Random);
+        _onBooster = OnPickUpBoosterActivated;
     }
 
     protected override void Start()
@@ -86,6 +88,8 @@ public sealed class RunnerAudioController : Behaviour
             runner.PlayerRespawned += _onRespawn;
         }
         if (aimer != null) aimer.ShotMade += _onShot;
+        var boosters = runner?.FindCompanion<RunnerBoosters>();
+        if (boosters != null) boosters.PickUpBoosterActivated += _onBooster;
         if (equipment != null) equipment.SkinChanged += _onSkin;
         GameManager.GameStartPressed += _onStart;
     }
@@ -146,6 +150,15 @@ public sealed class RunnerAudioController : Behaviour
         // The last hit is the death's sound alone.
         if (runner == null || runner.NumberOfLives <= 0) return;
         Play(Voice()?.ObstacleContactSounds.Random);
+    }
+
+    /// <summary>A picked-up booster with a sound of its own hums it, looped, for as long as it lasts.</summary>
+    private void OnPickUpBoosterActivated(Morvane.Core.Props.PickUpBooster pickup, float duration)
+    {
+        var clip = GameAudio.Clip(pickup.boosterSound);
+        if (clip == null || !(duration > 0f)) return;
+        AudioManager.PlayInBackground(clip, true, 1f, duration, false);
+        Played++;
     }
 
     /// <summary>The slide's sound, also played when the slide animation starts.</summary>

@@ -62,7 +62,9 @@ public static class MetaBoot
         {
             Lifecycle = new SaveLifecycle();
             Lifecycle.Start();
-            GrantDefaultEquipment(catalogue.equipments);
+            // The shop gives the default kit again from its own list when it starts; doing it here
+            // too means the runner is never built empty-handed and --equip applies on top of it.
+            Morvane.Meta.Economics.Shop.GiveDefaultEquipment(catalogue.equipments);
             Equipment.EquipmentTrial.ApplyPending();
             // Texts follow the player's language from the first frame (the system's, for a new player).
             LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
@@ -128,6 +130,9 @@ public static class MetaBoot
         for (int i = 0; i < sold.Length; i++)
             if (!boosters.Contains(sold[i]))
                 problems.Add("economy/shop.json: availableBoosters[" + i + "]: no booster " + sold[i] + " in " + CatalogueLoader.BoostersFile);
+        var equipment = new HashSet<int>();
+        foreach (var e in catalogue.equipments) equipment.Add(e.ID);
+        game.Shop.CheckCatalogue(equipment, boosters, problems);
         var props = game.Props.props;
         for (int i = 0; i < props.Length; i++)
             if (props[i].kind == "booster" && !boosters.Contains(props[i].booster))
@@ -146,31 +151,6 @@ public static class MetaBoot
             ScreenMessages.Show("content-problem-" + i, problems[i], 0.5f, 0.82f - 0.05f * i, 0.03f, 0xFFD0D0FF);
         if (problems.Count > shown)
             ScreenMessages.Show("content-problem-more", "… and " + (problems.Count - shown) + " more in " + Log.LogPath, 0.5f, 0.82f - 0.05f * shown, 0.03f, 0xFFD0D0FF);
-    }
-
-    /// <summary>
-    /// Gives the player every catalogue entry marked as owned by default that they lack (paying its
-    /// cost, which is 0 for the starting kit), then equips the first such melee weapon quietly when
-    /// none is equipped. The first owned skin is equipped on demand by <c>CurrentSkin</c>.
-    /// The shop does the same when it first starts; running both is harmless.
-    /// </summary>
-    public static void GrantDefaultEquipment(IReadOnlyList<Equipment.EquipmentInfo> available)
-    {
-        var player = ManagerSingleton<PlayerDataManager>.Instance;
-        foreach (var info in available)
-        {
-            if (!info.OwnedByDefault || info.HasBeenBought) continue;
-            if (info.Type == Morvane.Core.Props.Currency.CurrencyType.Diamond) player.Diamonds -= info.cost;
-            else player.Gold -= info.cost;
-            player.EquipmentData.AddEquipment(info);
-        }
-        if (player.EquipmentData.CurrentMeleeWeapon != null) return;
-        foreach (var piece in player.EquipmentData.OwnedMeleeWeapons)
-        {
-            if (!piece.Data.OwnedByDefault) continue;
-            piece.Equip(true);
-            break;
-        }
     }
 
     /// <summary>Advances the game clock once a second of real time.</summary>
