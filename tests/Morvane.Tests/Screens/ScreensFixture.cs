@@ -20,6 +20,16 @@ public static class ScreensFixture
         // The loading screen lies over everything until it has gone.
         Assert.True(TrackFixture.StepUntil(() => GameUi.Current != null && SceneController.Instance is not { IsDone: false }, 10f), "the screens were never shown");
         TestWorld.Step(2);
+        // With the player's data a first start asks about advertisements over the menu; this player says no.
+        if (withCatalogue && GameManager.Instance?.GameObject.Scene is { } scene)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var prompt = root.GetComponentInChildren<UILogic.ConsentPrompt>(true);
+                if (prompt != null && prompt.IsOpen) prompt.Answer(false);
+            }
+            TestWorld.Step(2);
+        }
         return GameUi.Current!;
     }
 
