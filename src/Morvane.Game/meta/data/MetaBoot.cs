@@ -38,6 +38,7 @@ public static class MetaBoot
     {
         Lifecycle?.Dispose();
         Lifecycle = null;
+        SaveSystem.DataFolderCheck.Check(Application.PersistentDataPath);
         MetaEntityManager catalogue;
         try
         {
