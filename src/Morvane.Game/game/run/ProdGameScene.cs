@@ -49,6 +49,7 @@ public static class ProdGameScene
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
+        managerObject.AddComponent<TaskReport>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
