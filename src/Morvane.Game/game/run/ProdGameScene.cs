@@ -25,6 +25,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        if (options.SkipTutorial) generator.ignoreTutorial = true;
         templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
 
         BuildBunker(looks);
@@ -49,6 +50,8 @@ public static class ProdGameScene
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
+        managerObject.AddComponent<TutorialManager>();
+        if (options.Bot) managerObject.AddComponent<TutorialAutopilot>();
         managerObject.AddComponent<TaskReport>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
@@ -56,6 +59,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        UILogic.UITutorialHelper.Build(content.TutorialTexts);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }
