@@ -86,6 +86,26 @@ public sealed class AudioMixBenchmark : IBenchmark
         for (int i = 0; i < 3600; i++) { sys.PlayOneShot(coin); sys.PlayOneShot(coin); sys.Mix(buffer); }
         a1 = GC.GetAllocatedBytesForCurrentThread();
         Console.WriteLine($"One-shot churn (2 coin pickups per frame): {(a1 - a0) / 3600.0:F2} bytes per frame, {sys.ActiveVoiceCount} voices sounding");
+
+        // The same burst through the audio manager's pooled emitters, with the engine's frames running
+        // (emitters return themselves when their sound ends): after the pool has filled, nothing is made.
+        sys.StopAll();
+        var managerObject = new GameObject("Audio", null, false);
+        var manager = managerObject.AddComponent<AudioManager>();
+        manager.masterMixer = mixer;
+        manager.soundsGroup = mixer.FindGroup("Sounds");
+        manager.musicGroup = mixer.FindGroup("Music");
+        managerObject.SetActive(true);
+        var loop = EngineLoop.Current;
+        for (int i = 0; i < 600; i++) { AudioManager.PlayInBackground(coin, false, 1f, -1f, false); AudioManager.PlayInBackground(coin, false, 1f, -1f, false); loop.Tick(1f / 60f); }
+        a0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw2 = Stopwatch.StartNew();
+        for (int i = 0; i < 3600; i++) { AudioManager.PlayInBackground(coin, false, 1f, -1f, false); AudioManager.PlayInBackground(coin, false, 1f, -1f, false); loop.Tick(1f / 60f); }
+        sw2.Stop();
+        a1 = GC.GetAllocatedBytesForCurrentThread();
+        var pool = Nolt.ObjectPooling.ObjectPool.Pool(manager.audioObjectPrefab!);
+        Console.WriteLine($"Emitter churn (2 coin pickups per frame through the audio manager): {(a1 - a0) / 3600.0:F2} bytes per frame, "
+            + $"{sw2.Elapsed.TotalMilliseconds / 3600 * 1000:F1} µs per frame with the engine's frame, {pool.Size + pool.InUse.Count} emitters in the pool");
     }
 
     private static string FindContent()

@@ -273,6 +273,21 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void AZombieKnockedFlyingBreaksTheCrateItLandsInAndIsItselfKilledByIt()
+    {
+        TrackFixture.Start();
+        var t = Templates();
+        var brute = Spawn<UnifiedEnemy>(t, "zombie_brute", new Vector3(0f, 0f, 30f));
+        var crate = Spawn<Obstacle>(t, "crate_stack", new Vector3(0f, 0f, 32.5f));
+        TestWorld.Step(2);
+        brute.TakeDamage(1); // knocked back along its forward, into the crate
+        TestWorld.Run(brute.kickDuration + 0.1f);
+        Assert.True(crate.IsFree);
+        Assert.Equal(1, Obstacle.BrokenCount);
+        Assert.True(brute.IsDead); // it does not get up from that
+    }
+
+    [Fact]
     public void ReturningAZombieWithItsChunkReportsNoKill()
     {
         TrackFixture.Start();

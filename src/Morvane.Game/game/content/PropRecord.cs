@@ -14,6 +14,8 @@ public sealed class PropRecord
     // Obstacles and zombies.
     public bool deadly;
     public bool destructable;
+    /// <summary>Breaks when something flies into it (a zombie knocked back).</summary>
+    public bool destructableByObstacle;
     public string[] destructionType = Array.Empty<string>();
     public string enemyType = "Normal";
     public string damage = "Deadly";

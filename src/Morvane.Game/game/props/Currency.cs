@@ -62,6 +62,7 @@ public partial class Currency : PoolableObject
         if (shineObject == null) return;
         var roll = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, Rng.Range(0, 360) * MathF.PI / 180f);
         var shine = shineObject.Spawn(Transform.Position + Transform.Up * shineHeight, Transform.Rotation * roll);
-        shine.Destroy(shineDuration);
+        if (shine is CurrencyShine s) s.lifetime = shineDuration;
+        else shine.Destroy(shineDuration);
     }
 }

@@ -21,10 +21,16 @@ public sealed class CurrencyShine : PoolableObject
         if (glint != null) glint.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
     }
 
+    // It times its own return: a delayed return would allocate a routine for every coin.
     protected override void Update()
     {
-        if (glint == null || !(lifetime > 0f)) return;
         age += Time.DeltaTime;
+        if (!(age < lifetime))
+        {
+            Destroy();
+            return;
+        }
+        if (glint == null) return;
         float f = Math.Clamp(age / lifetime, 0f, 1f);
         // Up fast, then shrink away: reads as a sparkle even at two or three frames.
         float s = f < 0.35f ? 0.3f + 0.7f * (f / 0.35f) : 1f - (f - 0.35f) / 0.65f;

@@ -46,6 +46,11 @@ public abstract class Enemy : PoolableObject
     public Material? freezeMaterial;
     public ParticleEmitter? freezeParticles;
     public string dissolveName = Shader.DissolveProperty;
+    /// <summary>
+    /// A moving copy of the body's volume, live only while the zombie is in the air: props standing
+    /// still never meet each other, so a flying zombie needs a moving body to land in what it hits.
+    /// </summary>
+    public GameObject? kickProbe;
 
     protected readonly List<Material> dissolveMaterials = new();
     protected Material? frozenMaterialInstance;
@@ -98,6 +103,7 @@ public abstract class Enemy : PoolableObject
         IsFrozen = false;
         _kicking = false;
         if (attachedObstacle != null) attachedObstacle.destructableByObstacle = false;
+        kickProbe?.SetActive(false);
         for (int i = 0; i < shieldObjects.Count; i++) shieldObjects[i].SetActive(true);
         for (int i = 0, m = 0; i < dissolveMeshs.Length; i++)
             if (dissolveMeshs[i] != null && m < dissolveMaterials.Count) dissolveMeshs[i].Material = dissolveMaterials[m++];
@@ -200,6 +206,7 @@ public abstract class Enemy : PoolableObject
     {
         canBeHit = false;
         if (attachedObstacle != null) attachedObstacle.destructableByObstacle = true;
+        kickProbe?.SetActive(true);
         _kicking = true;
         _deathThrow = death;
         _kickT = 0f;
@@ -241,6 +248,7 @@ public abstract class Enemy : PoolableObject
     private void EndKick()
     {
         _kicking = false;
+        kickProbe?.SetActive(false);
         // The last frame of the arc lands a hair short of the end: put it on its feet where it lands.
         if (!_deathThrow) Transform.Position = _kickTo;
         if (attachedObstacle != null)

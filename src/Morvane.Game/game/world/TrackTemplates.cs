@@ -148,6 +148,7 @@ public sealed class TrackTemplates
         o.obstacleOnly = true;
         o.deadlyObstacle = p.deadly;
         o.isDestructable = p.destructable;
+        o.destructableByObstacle = p.destructableByObstacle;
         o.pass = Enum.Parse<ObstaclePass>(p.pass, true);
         o.breakSound = p.breakSound;
         if (p.debrisLook.Length > 0) o.debris = Props.GetValueOrDefault(DebrisName(p));
@@ -227,6 +228,14 @@ public sealed class TrackTemplates
         Rules(body, p);
         e.attachedObstacle = body;
         Parts(bodyObject, body, p);
+        if (p.volumes.Length > 0)
+        {
+            var probe = new GameObject("KickProbe", bodyObject.Transform, false) { Layer = GameLayers.Obstacle };
+            probe.AddComponent<Rigidbody>().IsKinematic = true;
+            AddBox(probe, p.volumes[0], true);
+            probe.AddComponent<ObstaclePart>().parentObstacle = body;
+            e.kickProbe = probe;
+        }
         Zones(go, e, p.damageZones, false);
         Zones(go, e, p.animZones, true);
 
