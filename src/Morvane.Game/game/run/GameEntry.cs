@@ -63,7 +63,7 @@ public static class GameEntry
         }
     }
 
-    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, then the scene.</summary>
+    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the scene, then its street meshes.</summary>
     private static IEnumerable<float> BuildMainScene(GameStartOptions o)
     {
         var content = Content;
@@ -76,11 +76,13 @@ public static class GameEntry
         if (audio != null)
         {
             var renderer = new SoundLibrary.Renderer(audio);
-            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.8f * renderer.Progress;
+            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.6f * renderer.Progress;
             GameAudio.Install(audio, renderer.Library);
-            yield return 0.8f;
+            yield return 0.6f;
         }
-        ProdGameScene.Build(content, o);
+        var dresser = ProdGameScene.Build(content, o);
+        yield return 0.65f;
+        foreach (float built in dresser.BuildAll()) yield return 0.65f + 0.35f * built;
         yield return 1f;
     }
 }
