@@ -21,6 +21,9 @@ public static class GameEntry
     /// <summary>Sounds synthesised in one frame of the loading screen.</summary>
     private const int SoundsPerLoadingStep = 6;
 
+    /// <summary>Numbers whose texts the loading screen makes ahead: more than the score of most runs (about half a megabyte).</summary>
+    private const int NumbersMadeAhead = 16383;
+
     /// <summary>The content of the running game (null before <see cref="LoadContent"/>).</summary>
     public static GameContent? Content { get; private set; }
 
@@ -82,7 +85,8 @@ public static class GameEntry
         }
         var dresser = ProdGameScene.Build(content, o);
         yield return 0.65f;
-        foreach (float built in dresser.BuildAll()) yield return 0.65f + 0.35f * built;
+        foreach (float built in dresser.BuildAll()) yield return 0.65f + 0.34f * built;
+        Morvane.UI.NumberStrings.Warm(NumbersMadeAhead);
         yield return 1f;
     }
 }
