@@ -58,6 +58,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
         return dresser;
