@@ -13,6 +13,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // What this program prints and writes reads the same on every system: numbers with a dot.
+        // The player's language is the game's own setting and only chooses its texts.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -104,10 +108,12 @@ public static class Program
         }
         Console.WriteLine($"Ran {host.Frames} frames ({host.SimulatedSeconds:F1} s of game time) in {host.WallSeconds:F2} s; {Debug.ErrorCount} errors logged.");
         var saves = Morvane.Meta.SaveSystem.SaveManager.Instance;
-        if (saves.SaveFailures > 0) Console.Error.WriteLine(saves.SaveFailures + " saves failed; the last: " + saves.LastSaveError);
+        // A folder already said to be unwritable is not said again at the end.
+        bool said = Morvane.Meta.SaveSystem.DataFolderCheck.Problem != null;
+        if (saves.SaveFailures > 0 && !said) Console.Error.WriteLine(saves.SaveFailures + " saves failed; the last: " + saves.LastSaveError);
         if (MetaBoot.Lifecycle?.FinalSaveSucceeded == false)
         {
-            Console.Error.WriteLine("Error: the final save failed; progress since the last good save is lost: " + saves.LastSaveError);
+            if (!said) Console.Error.WriteLine("Error: the final save failed; progress since the last good save is lost: " + saves.LastSaveError);
             return 4;
         }
         return 0;

@@ -15,7 +15,11 @@ public sealed class DesktopHostServices : IHostServices
     public DesktopHostServices(string? dataDirOverride)
     {
         PersistentDataPath = Path.GetFullPath(dataDirOverride ?? DefaultDataFolder());
-        Directory.CreateDirectory(PersistentDataPath);
+        // A folder that cannot be made is said by the game's own check once it starts: the game is
+        // played on without saving rather than refused.
+        try { Directory.CreateDirectory(PersistentDataPath); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public string PersistentDataPath { get; }

@@ -56,17 +56,50 @@ public sealed class FontLibrary : IDisposable
     public static FontLibrary Load(string? fontPathSetting)
     {
         var tried = new List<string>();
+        // A font the player named that cannot be used is said, once, rather than passed over in silence.
+        string? asked = null, askedProblem = null;
+        if (!string.IsNullOrWhiteSpace(fontPathSetting)) asked = "--font " + fontPathSetting;
+        else if (Environment.GetEnvironmentVariable("MORVANE_FONT") is { Length: > 0 } env && !string.IsNullOrWhiteSpace(env)) asked = "MORVANE_FONT=" + env;
+        bool first = true;
         foreach (var candidate in Candidates(fontPathSetting, tried))
         {
-            if (!File.Exists(candidate)) continue;
-            var lib = TryLoad(candidate);
-            if (lib != null) return lib;
-            tried.Add(candidate + " (could not be loaded)");
+            bool isAsked = first && asked != null;
+            first = false;
+            string? problem = Unusable(candidate);
+            var lib = problem == null ? TryLoad(candidate) : null;
+            if (lib == null && problem == null) problem = "not a font that can be read";
+            if (lib != null)
+            {
+                if (askedProblem != null) Console.Error.WriteLine("Warning: " + asked + ": " + askedProblem + "; using " + candidate + " instead.");
+                return lib;
+            }
+            if (isAsked) askedProblem = problem;
+            else if (File.Exists(candidate)) tried.Add(candidate + " (could not be loaded)");
         }
-        Console.Error.WriteLine("No font with Cyrillic glyphs found (searched " + string.Join(", ", tried)
+        if (askedProblem != null) Console.Error.WriteLine("Warning: " + asked + ": " + askedProblem + "; no other font with Cyrillic glyphs found either, so Latin letters only.");
+        else Console.Error.WriteLine("No font with Cyrillic glyphs found (searched " + string.Join(", ", tried)
             + "); using the built-in Latin-only font. Install DejaVu Sans or pass --font FILE.");
         var d = Raylib.GetFontDefault();
         return new FontLibrary(d, d, null, false);
+    }
+
+    /// <summary>Why a file cannot be a font, checked before the window library tries (and prints its own warnings); null when it may be one.</summary>
+    internal static string? Unusable(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a font file";
+        if (!File.Exists(path)) return "no such file";
+        try
+        {
+            Span<byte> head = stackalloc byte[4];
+            using var f = File.OpenRead(path);
+            if (f.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4) return "the file is too short to be a font";
+            uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+            // TrueType, OpenType (CFF), Apple TrueType, TrueType collection.
+            if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565 && tag != 0x74746366) return "not a TrueType or OpenType font";
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "the file cannot be read (permission denied)"; }
+        catch (IOException ex) { return "the file cannot be read (" + ex.Message + ")"; }
     }
 
     private static IEnumerable<string> Candidates(string? setting, List<string> tried)

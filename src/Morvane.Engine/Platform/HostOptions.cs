@@ -32,13 +32,19 @@ public sealed class HostOptions
     /// <summary>The moment the game's clock starts at (--now), in UTC; null: the machine's clock.</summary>
     public DateTime? Now;
 
+    /// <summary>The longest headless run: a week of game time.</summary>
+    public const float MaxSeconds = 7 * 24 * 3600;
+
+    /// <summary>The window sizes accepted, in pixels per side.</summary>
+    public const int MinSide = 64, MaxSide = 16384;
+
     public const string Usage =
         "Usage: Morvane.Desktop [options]\n" +
         "  (no option)              play in a window\n" +
         "  --screenshot FILE        run --frames N frames, write FILE as PNG, exit\n" +
         "  --frames N               frames to run before the screenshot (default 120)\n" +
         "  --headless               run without a window, as fast as possible, on a fixed 60 Hz clock\n" +
-        "  --seconds S              game seconds to run headless (default 60)\n" +
+        "  --seconds S              game seconds to run headless (default 60, at most 604800: a week)\n" +
         "  --report FILE            write a JSON report of the headless run\n" +
         "  --bot                    let the autopilot play (also in the window, as a demo)\n" +
         "  --seed K                 random seed (same seed, same runs; without it every run is new)\n" +
@@ -92,6 +98,9 @@ public sealed class HostOptions
                 case "--seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds))
                     { error = "--seconds needs a non-negative number"; return null; }
+                    // The clock's float seconds lose whole frames long before infinity; a week is already far beyond any test.
+                    if (o.Seconds > MaxSeconds)
+                    { error = "--seconds can be at most " + MaxSeconds.ToString(CultureInfo.InvariantCulture) + " (a week of game time)"; return null; }
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
@@ -108,9 +117,10 @@ public sealed class HostOptions
                         var parts = v?.Split('x', 'X');
                         if (parts == null || parts.Length != 2
                             || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Width)
-                            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Height)
-                            || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+                            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Height))
                         { error = "--size needs WIDTHxHEIGHT, for example 1280x720"; return null; }
+                        if (o.Width < MinSide || o.Height < MinSide || o.Width > MaxSide || o.Height > MaxSide)
+                        { error = "--size " + v + ": width and height must each be from " + MinSide + " to " + MaxSide + " pixels"; return null; }
                         break;
                     }
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file"; return null; } break;

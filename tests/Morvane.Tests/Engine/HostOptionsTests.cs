@@ -64,6 +64,21 @@ public class HostOptionsTests
         Assert.Equal(expected, o.RenderScale);
     }
 
+    [Theory]
+    [InlineData("--size", "20000x100", "--size 20000x100: width and height must each be from 64 to 16384 pixels")]
+    [InlineData("--size", "63x720", "--size 63x720: width and height must each be from 64 to 16384 pixels")]
+    [InlineData("--size", "big", "--size needs WIDTHxHEIGHT, for example 1280x720")]
+    [InlineData("--seconds", "604801", "--seconds can be at most 604800 (a week of game time)")]
+    [InlineData("--seconds", "1e30", "--seconds can be at most 604800 (a week of game time)")]
+    public void AValueOutOfRangeIsToldItsRange(string flag, string value, string message)
+    {
+        Assert.Null(HostOptions.Parse(new[] { flag, value }, out var err));
+        Assert.Equal(message, err);
+    }
+
+    [Fact]
+    public void AWeekOfGameTimeIsAccepted() => Assert.Equal(604800f, HostOptions.Parse(new[] { "--seconds", "604800" }, out _)!.Seconds);
+
     [Fact]
     public void RenderScaleDefaultsToFullResolution() => Assert.Equal(1f, HostOptions.Parse(System.Array.Empty<string>(), out _)!.RenderScale);
 }

@@ -48,12 +48,15 @@ public static class ProdGameScene
         var report = managerObject.AddComponent<RunReport>();
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
+        managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
+        managerObject.AddComponent<TaskReport>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }

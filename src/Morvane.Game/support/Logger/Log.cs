@@ -20,6 +20,9 @@ public static class Log
     /// <summary>Appends that failed since start (or since the last reset); the game carries on without them.</summary>
     public static int FailedAppends { get; private set; }
 
+    /// <summary>Set once the player has been told the log cannot be written; later failures are only counted.</summary>
+    public static bool AppendFailuresSaid { get; set; }
+
     public static string LogPath => Application.PersistentDataPath + "/log.txt";
 
     /// <summary>The log before the last rotation.</summary>
@@ -108,7 +111,12 @@ public static class Log
         catch (Exception ex)
         {
             FailedAppends++;
-            try { Console.Error.WriteLine("[log.txt append failed] " + ex.GetType().Name + ": " + ex.Message); } catch { }
+            // Said once: a folder that refuses one line refuses them all.
+            if (!AppendFailuresSaid)
+            {
+                AppendFailuresSaid = true;
+                try { Console.Error.WriteLine("[log.txt append failed] " + ex.GetType().Name + ": " + ex.Message + " (later failures are not printed)"); } catch { }
+            }
         }
         finally { _appending = false; }
     }
@@ -135,5 +143,6 @@ public static class Log
         if (_hooked) Debug.MessageLogged -= ApplicationLogMessageReceived;
         _hooked = false;
         FailedAppends = 0;
+        AppendFailuresSaid = false;
     }
 }
