@@ -37,4 +37,28 @@ public sealed class HudTests
         TestWorld.Run(n._duration + 1.2f, 1f / 60f);
         Assert.Equal("first", n._message!.Value);
     }
+
+    [Fact]
+    public void AnOwnedBoosterCanBeUsedOncePerShowingAndNoneOwnedCannot()
+    {
+        var ui = ScreensFixture.Boot(21, new ScriptedAdService(), withCatalogue: true);
+        var shop = Morvane.Core.GameManager.Shop;
+        Assert.True(shop != null && shop.AvailableBoosters.Count >= 2, "the scene sells no boosters");
+        var owned = shop.AvailableBoosters[0];
+        Morvane.Meta.Data.PlayerDataManager.Instance.BoosterData.AddBooster(owned, 2);
+        ScreensFixture.StartRun(ui);
+        var panel = ui.StockPanel;
+        Assert.True(panel._panel!.ActiveSelf);
+        var first = panel._containers[0];
+        var second = panel._containers[1];
+        Assert.True(first._use!.IsInteractable());
+        Assert.False(second._use!.IsInteractable() && Morvane.Meta.Data.PlayerDataManager.Instance.BoosterData.BoosterCount(second._data!) == 0);
+        int before = Morvane.Meta.Data.PlayerDataManager.Instance.BoosterData.BoosterCount(owned);
+        ScreensFixture.Tap(first._use);
+        Assert.Equal(before - 1, Morvane.Meta.Data.PlayerDataManager.Instance.BoosterData.BoosterCount(owned));
+        Assert.False(first._use.IsInteractable());
+        ScreensFixture.Tap(ui.PauseButton);
+        ScreensFixture.Tap(ui.Resume);
+        Assert.True(first._use.IsInteractable());
+    }
 }

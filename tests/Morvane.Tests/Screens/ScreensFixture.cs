@@ -12,14 +12,24 @@ namespace Morvane.Tests.Screens;
 /// <summary>The real game on the headless host with its screens, played through taps on the buttons where they are drawn.</summary>
 public static class ScreensFixture
 {
-    public static GameUi Boot(int seed = 21, ScriptedAdService? ads = null)
+    public static GameUi Boot(int seed = 21, ScriptedAdService? ads = null, bool withCatalogue = false)
     {
         RunTestWorld.Reset(seed);
         if (ads != null) Nolt.Ads.AdvertisingService.Current = ads;
-        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed });
+        RunTestWorld.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Seed = seed, StartMeta = withCatalogue });
         // The loading screen lies over everything until it has gone.
         Assert.True(TrackFixture.StepUntil(() => GameUi.Current != null && SceneController.Instance is not { IsDone: false }, 10f), "the screens were never shown");
         TestWorld.Step(2);
+        // With the player's data a first start asks about advertisements over the menu; this player says no.
+        if (withCatalogue && GameManager.Instance?.GameObject.Scene is { } scene)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var prompt = root.GetComponentInChildren<UILogic.ConsentPrompt>(true);
+                if (prompt != null && prompt.IsOpen) prompt.Answer(false);
+            }
+            TestWorld.Step(2);
+        }
         return GameUi.Current!;
     }
 

@@ -48,6 +48,8 @@ public static class ProdGameScene
         var report = managerObject.AddComponent<RunReport>();
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
+        managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
+        managerObject.AddComponent<TaskReport>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);

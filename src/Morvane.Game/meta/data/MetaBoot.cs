@@ -69,6 +69,7 @@ public static class MetaBoot
             Equipment.EquipmentTrial.ApplyPending();
             // Texts follow the player's language from the first frame (the system's, for a new player).
             LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
+            RenewDayTasks();
             var clock = new GameObject("GameClock");
             clock.AddComponent<GameClockTicker>();
             GameObject.DontDestroyOnLoad(clock);
@@ -155,6 +156,20 @@ public static class MetaBoot
     }
 
     /// <summary>Advances the game clock once a second of real time.</summary>
+    /// <summary>A set whose day has passed on the game clock (while away or while playing) is drawn anew.</summary>
+    private static void RenewDayTasks()
+    {
+        try
+        {
+            if (ManagerSingleton<TasksDataManager>.IsInstantiated)
+                ManagerSingleton<TasksDataManager>.Instance.TryResetElapsedDayTasks();
+        }
+        catch (Exception ex)
+        {
+            Log.Write(ex);
+        }
+    }
+
     private sealed class GameClockTicker : Behaviour
     {
         private static readonly WaitForRealSeconds OneSecond = new(1f);
@@ -167,6 +182,7 @@ public static class MetaBoot
             {
                 yield return OneSecond;
                 SaveLifecycle.UpdateTime();
+                RenewDayTasks();
             }
         }
     }

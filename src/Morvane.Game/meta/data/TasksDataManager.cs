@@ -106,6 +106,34 @@ public sealed class TasksDataManager : ManagerSingleton<TasksDataManager>, ISave
         if (CanGetRewardForCurrentEvent) CompletedEvents.Add(CurrentEventID);
     }
 
+    /// <summary>Raised when the current event was closed by collecting its reward.</summary>
+    public static event Action? EventRewardCollected;
+
+    static TasksDataManager()
+    {
+        Nolt.Support.StaticState.Register(() => EventRewardCollected = null);
+    }
+
+    /// <summary>The current event's catalogue entry; null when the catalogue has none.</summary>
+    public static Morvane.Meta.Tasks.Events.EventInfo? CurrentEvent =>
+        MetaEntityManager.Instance is { } c && c.EventData.TryGetValue(CurrentEventID, out var e) ? e : null;
+
+    /// <summary>
+    /// Pays the current event's reward once all its tasks are done and closes the event. An event
+    /// without a reward pays nothing and is closed all the same, so the button does not stay lit.
+    /// Returns the reward paid, or null.
+    /// </summary>
+    public Morvane.Meta.Chests.Reward? CollectEventReward()
+    {
+        if (!CanGetRewardForCurrentEvent) return null;
+        var reward = CurrentEvent?.Reward;
+        if (reward is { IsEmpty: false }) reward.Recieve();
+        else reward = null;
+        SetCurrentEventAsCompleted();
+        EventRewardCollected?.Invoke();
+        return reward;
+    }
+
     public float RemainingDayTasksTime => dayTasksTimespan.RemainTime;
 
     /// <summary>When every day task is collected: one more player level and a new set.</summary>
@@ -116,6 +144,33 @@ public sealed class TasksDataManager : ManagerSingleton<TasksDataManager>, ISave
         ManagerSingleton<PlayerDataManager>.Instance.PlayerLevel++;
         UpdateDayTaskList();
         return true;
+    }
+
+    /// <summary>
+    /// Draws a new set once the current one has run its day on the game clock, collected or not,
+    /// so every day brings five fresh goals; true when it did.
+    /// </summary>
+    public bool TryResetElapsedDayTasks()
+    {
+        if (!dayTasksTimespan.IsElapsed) return false;
+        UpdateDayTaskList();
+        DayTasksRenewed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Raised when a new day-task set replaced the old one because its day was over.</summary>
+    public event Action? DayTasksRenewed;
+
+    /// <summary>Any day task, event task or viewable achievement with a prize waiting.</summary>
+    public bool AnyRewardWaiting
+    {
+        get
+        {
+            foreach (var t in dayTasks) if (t.IsHasReward) return true;
+            foreach (var a in AvailableAchievements) if (a.TaskData is { IsActive: true } && a.IsHasReward) return true;
+            foreach (var t in EventTasks) if (t.IsHasReward) return true;
+            return false;
+        }
     }
 
     public bool CanDayTaskBeChanged(int position) => position > 0 && position < DayTasksCount;

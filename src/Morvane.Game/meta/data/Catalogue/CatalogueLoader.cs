@@ -18,6 +18,7 @@ public static class CatalogueLoader
     public const string BoostersFile = "catalogue/boosters.json";
     public const string AchievementsFile = "tasks/achievements.json";
     public const string DayTasksFile = "tasks/daytasks.json";
+    public const string EventsFile = "tasks/events.json";
 
     // Bounds of the catalogue's numbers, each given where its field is read below.
     private const int MaxId = 99_999_999;
@@ -81,6 +82,19 @@ public static class CatalogueLoader
             catalogue.dayTasks.Add(info);
         }
         if (dayTasksFile.IsReadable) RequireFullDaySet(dayTasksFile, catalogue.dayTasks);
+
+        // A content folder without events simply runs none.
+        if (File.Exists(Path.Combine(contentRoot, EventsFile)))
+        {
+            var eventsFile = ContentFile.Open(contentRoot, EventsFile, errors);
+            var eventIds = new HashSet<int>();
+            foreach (var node in ReadList(eventsFile, "events"))
+            {
+                var info = ReadEvent(node, equipmentById);
+                UniqueId(node, info.eventID, !eventIds.Add(info.eventID));
+                catalogue.events.Add(info);
+            }
+        }
 
         ContentFile.ThrowIfInvalid(errors);
         return catalogue;
@@ -238,6 +252,33 @@ public static class CatalogueLoader
             levels.Add(data);
         }
         info.perLevelData = levels.ToArray();
+    }
+
+    private static Morvane.Meta.Tasks.Events.EventInfo ReadEvent(ContentNode n, Dictionary<int, EquipmentInfo> equipment)
+    {
+        n.AllowOnly("id", "name", "description", "reward");
+        var info = new Morvane.Meta.Tasks.Events.EventInfo
+        {
+            eventID = n.Int("id", null, 1, MaxId),
+            _name = n.Text("name"),
+            description = n.Text("description"),
+        };
+        if (!n.Has("reward")) return info;
+        var r = n.Object("reward");
+        r.AllowOnly("gold", "diamonds", "equipment");
+        int gold = r.Int("gold", 0, 0, MaxPrice);
+        int diamonds = r.Int("diamonds", 0, 0, MaxPrice);
+        EquipmentInfo? piece = null;
+        if (r.Has("equipment"))
+        {
+            int id = r.Int("equipment", null, 1, MaxId);
+            if (!equipment.TryGetValue(id, out piece)) r.Error("equipment", "must be the ID of an entry of " + EquipmentFile + ", not " + id);
+        }
+        var kind = piece != null ? (piece.equipmentType == EquipmentInfo.EquipmentType.Skin ? Morvane.Meta.Chests.Reward.RewardType.Skin : Morvane.Meta.Chests.Reward.RewardType.Weapon)
+            : gold > 0 && diamonds > 0 ? Morvane.Meta.Chests.Reward.RewardType.Multiple
+            : diamonds > 0 ? Morvane.Meta.Chests.Reward.RewardType.Diamonds : Morvane.Meta.Chests.Reward.RewardType.Gold;
+        info.reward = new Morvane.Meta.Chests.Reward(gold, diamonds, piece, null, kind, info.eventID);
+        return info;
     }
 
     private static void RequireFullDaySet(ContentFile file, List<DayTaskInfo> all)

@@ -26,11 +26,13 @@ public sealed class MetaEntityManager : Behaviour
     public List<DayTaskInfo> dayTasks = new();
     public List<EquipmentInfo> equipments = new();
     public List<Booster> boosters = new();
+    public List<Morvane.Meta.Tasks.Events.EventInfo> events = new();
 
     public Dictionary<int, AchievementInfo> AchievementData { get; private set; } = new();
     public Dictionary<int, DayTaskInfo> DayTasksData { get; private set; } = new();
     public Dictionary<int, EquipmentInfo> EquipmentData { get; private set; } = new();
     public Dictionary<int, Booster> BoosterData { get; private set; } = new();
+    public Dictionary<int, Morvane.Meta.Tasks.Events.EventInfo> EventData { get; private set; } = new();
 
     public int dictionaryErrorsCount;
 
@@ -50,6 +52,7 @@ public sealed class MetaEntityManager : Behaviour
         DayTasksData = BuildDictionary(dayTasks);
         EquipmentData = BuildDictionary(equipments);
         BoosterData = BuildDictionary(boosters);
+        EventData = BuildDictionary(events);
     }
 
     /// <summary>Entries by ID; the first entry with an ID wins and every later one is reported.</summary>

@@ -7,7 +7,7 @@ namespace Morvane.Meta.Tasks;
 /// <summary>Progress of one task or achievement against its catalogue entry.</summary>
 public abstract class Task : ISaveWritable
 {
-    /// <summary>Flags written for a task whose levels are unknown (the entry is missing).</summary>
+    /// <summary>Flags an older file's task reads as when it stored none.</summary>
     public const int DefaultFlagCount = 5;
 
     protected TaskInfo? _taskData;
@@ -19,6 +19,14 @@ public abstract class Task : ISaveWritable
     /// <summary>Raised after a level's prize was collected.</summary>
     public event Action? OnAchievementUpdate;
 
+    /// <summary>Raised after any task's or achievement's level prize was collected.</summary>
+    public static event Action<Task>? RewardReceived;
+
+    static Task()
+    {
+        Nolt.Support.StaticState.Register(() => RewardReceived = null);
+    }
+
     public int CurrentLevel { get; protected set; }
 
     protected Task(TaskInfo? data, int startingValue)
@@ -26,7 +34,8 @@ public abstract class Task : ISaveWritable
         _taskData = data;
         id = data?.InfoID ?? 0;
         this.startingValue = startingValue;
-        rewardTaken = new bool[Math.Max(DefaultFlagCount, data?.PerLevelData.Length ?? 0)];
+        // One flag per level: a longer list would be saved as prizes of levels that do not exist.
+        rewardTaken = new bool[data?.PerLevelData.Length ?? 0];
     }
 
     /// <summary>Reads the members shared by tasks and achievements; <paramref name="data"/> is null for an ID the catalogue lacks.</summary>
@@ -38,7 +47,8 @@ public abstract class Task : ISaveWritable
         startingValue = info.GetInt32("StartingValue", 0);
         var flags = info.GetValue<bool[]>("RewardTaken", new bool[DefaultFlagCount]) ?? new bool[DefaultFlagCount];
         // A short flag array would make collecting a later level index past its end.
-        int needed = Math.Max(DefaultFlagCount, data?.PerLevelData.Length ?? 0);
+        // A longer one (an older build wrote five) is kept as it stands.
+        int needed = data?.PerLevelData.Length ?? 0;
         if (flags.Length < needed) Array.Resize(ref flags, needed);
         rewardTaken = flags;
         progressDiff = info.GetInt32("ProgressDiff", 0);
@@ -117,6 +127,7 @@ public abstract class Task : ISaveWritable
         rewardTaken[CurrentLevel] = true;
         CurrentLevel++;
         OnAchievementUpdate?.Invoke();
+        RewardReceived?.Invoke(this);
     }
 
     public abstract string SaveClassName { get; }

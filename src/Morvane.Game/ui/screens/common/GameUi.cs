@@ -33,6 +33,7 @@ public sealed class GameUi
     public RewardIdicator Indicator = null!;
     public UIRewardDoubleUpBtn DoubleUpButton = null!;
     public UIPLNotificationsController Notices = null!;
+    public UIPlaymodeBoosterPanel StockPanel = null!;
 
     public static GameUi Build()
     {
@@ -66,6 +67,7 @@ public sealed class GameUi
 
         // Menu core.
         ui.Home = HomeScreen.Build(menuNode.Transform, ui.Hud);
+        ui.Home.Screen.GetExtension<UIGameStarter>()!._playmodeBooster = ui.StockPanel;
         var menu = new UIScreen?[1 + ui.Home.Menu.Count];
         menu[0] = ui.Home.Screen;
         for (int i = 0; i < ui.Home.Menu.Count; i++) menu[i + 1] = ui.Home.Menu[i].Screen;
@@ -184,6 +186,18 @@ public sealed class GameUi
         ammoPanel._bulletsContainer = ammo.GameObject;
         ammoPanel._bullets = bullets;
 
+        // Right, above the bullets: the boosters from the player's stock.
+        var stock = UiBuilder.Node("Stock", root.Transform);
+        stock.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 100), new Vector2(64, 290));
+        var stv = stock.GameObject.AddComponent<VerticalLayoutGroup>();
+        stv.Spacing = 8;
+        stv.ChildForceExpandHeight = false;
+        stv.ChildControlHeight = false;
+        stv.ChildAlignment = TextAnchor.LowerCenter;
+        StockPanel = root.GameObject.AddComponent<UIPlaymodeBoosterPanel>();
+        StockPanel._panel = stock.GameObject;
+        StockPanel._containersParent = stock.Transform;
+
         // Lower middle: the shoot hint (never a press target: the player taps through it).
         var hint = UiBuilder.Panel(root.Transform, "TapToShoot", new Color(0.06f, 0.07f, 0.1f, 0.7f), 18);
         hint.RaycastTarget = false;
@@ -226,7 +240,7 @@ public sealed class GameUi
         var pause = root.GameObject.AddComponent<UIPlayModePauseButton>();
         pause._button = PauseButton;
 
-        Hud = ScreenKit.AddScreen<UIScreen>(root, scoreExt, statsExt, rates, bonus, ammoPanel, weaponSkill, shoot, Notices, pause);
+        Hud = ScreenKit.AddScreen<UIScreen>(root, scoreExt, statsExt, rates, bonus, ammoPanel, weaponSkill, shoot, Notices, pause, StockPanel);
         ScreenKit.Animate(Hud, 0.2f, 0f);
     }
 

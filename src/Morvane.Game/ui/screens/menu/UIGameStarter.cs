@@ -9,6 +9,7 @@ public sealed class UIGameStarter : ScreenLogicExtension
 {
     public Button? _startButton;
     public UIScreen? _playmode;
+    public UIPlaymodeBoosterPanel? _playmodeBooster;
 
     public override void Init(UIScreen screen)
     {
@@ -19,6 +20,7 @@ public sealed class UIGameStarter : ScreenLogicExtension
     public void StartGame()
     {
         if (Parent == null || !Parent.Active || GameManager.IsInGame) return;
+        _playmodeBooster?.NewGame();
         Core?.Hide();
         _playmode?.ShowSelf();
         GameManager.StartGame();
