@@ -56,6 +56,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }

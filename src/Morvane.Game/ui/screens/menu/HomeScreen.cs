@@ -30,6 +30,9 @@ public static class HomeScreen
     public static readonly List<MenuEntry> MenuScreens = new()
     {
         new(UiIcon.Gear, _ => UILogic.SettingsScreen.MenuLabel, UILogic.SettingsScreen.BuildForMenu),
+        new(UiIcon.Coin, _ => Economy.ShopScreen.MenuLabel, Economy.ShopScreen.BuildForMenu),
+        new(UiIcon.Star, _ => Economy.WheelScreen.MenuLabel, Economy.WheelScreen.BuildForMenu),
+        new(UiIcon.Check, _ => Economy.DailyScreen.MenuLabel, Economy.DailyScreen.BuildForMenu),
     };
 
     /// <summary>What <see cref="Build"/> made, for the game's wiring, the autopilot and the tests.</summary>
