@@ -49,6 +49,8 @@ public static class ProdGameScene
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<TaskReport>();
+        if (Morvane.UI.GameUi.Current is { } taskUi) Morvane.UI.Tasks.UITOPTNotificationController.Build(taskUi.Canvas.Transform);
+        if (options.Bot) managerObject.AddComponent<Morvane.UI.Tasks.TaskAutopilot>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);

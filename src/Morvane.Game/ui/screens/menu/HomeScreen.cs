@@ -24,12 +24,15 @@ namespace Morvane.UI;
 public static class HomeScreen
 {
     /// <summary>One menu screen reached from home: the button's icon and label, and how the screen is built.</summary>
-    public sealed record MenuEntry(UiIcon Icon, Func<ScreenSettings.TextsRecord, RunTexts.TextPair> Label, Func<Transform, UIScreen> Build);
+    public sealed record MenuEntry(UiIcon Icon, Func<ScreenSettings.TextsRecord, RunTexts.TextPair> Label, Func<Transform, UIScreen> Build, Action<UICButton>? Decorate = null);
 
     /// <summary>The menu screens, in the order of their buttons on the home screen.</summary>
     public static readonly List<MenuEntry> MenuScreens = new()
     {
         new(UiIcon.Gear, _ => UILogic.SettingsScreen.MenuLabel, UILogic.SettingsScreen.BuildForMenu),
+        new(UiIcon.Check, _ => Tasks.TasksTexts.Current.tasksButton, Tasks.TaskScreens.BuildDayTasks, Tasks.TaskScreens.AddBadge),
+        new(UiIcon.Star, _ => Tasks.TasksTexts.Current.achievementsButton, Tasks.TaskScreens.BuildAchievements, Tasks.TaskScreens.AddAchievementsBadge),
+        new(UiIcon.Diamond, _ => Tasks.TasksTexts.Current.eventButton, Tasks.TaskScreens.BuildEvent, Tasks.TaskScreens.AddEventOpener),
     };
 
     /// <summary>What <see cref="Build"/> made, for the game's wiring, the autopilot and the tests.</summary>
@@ -112,6 +115,7 @@ public static class HomeScreen
             var b = ScreenKit.Button(menuRow.Transform, entry.Icon.ToString(), entry.Label(t), UiBuilder.Theme.Secondary, entry.Icon, 64, 24);
             b.Flexible(1);
             b.OnClick.AddListener(screen.ShowSelf);
+            entry.Decorate?.Invoke(b);
             parts.Menu.Add((b, screen));
         }
         return parts;
