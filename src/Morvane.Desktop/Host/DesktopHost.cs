@@ -121,6 +121,7 @@ public sealed class DesktopHost : IDisposable
 
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
             loop.Tick(dt);
+            if (Input.GetKeyDown(Key.F11)) WindowMode.Fullscreen = !WindowMode.Fullscreen;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 26, 32, 255));
@@ -129,6 +130,7 @@ public sealed class DesktopHost : IDisposable
             try { DrawOverlay?.Invoke(w, h); }
             catch (Exception ex) { Debug.LogException(ex, "Drawing the overlay"); DrawOverlay = null; }
             FramesRun++;
+            if (Input.GetKeyDown(Key.F12)) SaveScreenshotToDataFolder();
             if (screenshot && FramesRun >= _options.Frames)
             {
                 if (_options.ScreenshotPath != null) exitCode = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
@@ -161,6 +163,19 @@ public sealed class DesktopHost : IDisposable
         if (away == _paused) return;
         _paused = away;
         Application.RaisePaused(away);
+    }
+
+    private int _screenshotsTaken;
+
+    /// <summary>F12: the frame just drawn into "screenshots" in the data folder, named by the time; the player is told where.</summary>
+    private void SaveScreenshotToDataFolder()
+    {
+        string name = "morvane-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + "-" + (++_screenshotsTaken) + ".png";
+        string path;
+        try { path = Path.Combine(Application.PersistentDataPath, "screenshots", name); }
+        catch (Exception ex) { Debug.LogException(ex, "Screenshot path"); return; }
+        bool ok = SaveScreenshot(path);
+        ScreenNotices.ShowOnce("screenshot:" + path, ok ? "Screenshot saved: " + path : "Could not save the screenshot to " + path);
     }
 
     /// <summary>Reads the frame just drawn (before the buffer swap) and writes it as PNG at an exact path.</summary>

@@ -7,7 +7,7 @@ namespace Morvane.Desktop.Host;
 /// <summary>
 /// Maps the window's mouse and keyboard onto the game's touch input. A mouse drag is finger 0; the
 /// keys of the run's moves (<see cref="MoveKeys"/>: arrows and WASD, Space to jump, Shift to slide,
-/// unless the player rebound them) are swipes, so the keyboard takes the same path through swipe
+/// unless the player rebound them) and the gamepad (<see cref="GamepadPoller"/>) are swipes, so the keyboard takes the same path through swipe
 /// detection as a finger would.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -20,6 +20,7 @@ public sealed class RaylibInputSource : IInputSource
         (K(KeyboardKey.A), Key.A), (K(KeyboardKey.D), Key.D), (K(KeyboardKey.W), Key.W), (K(KeyboardKey.S), Key.S),
         (K(KeyboardKey.LeftShift), Key.LeftShift), (K(KeyboardKey.RightShift), Key.RightShift),
         (K(KeyboardKey.LeftControl), Key.LeftControl), (K(KeyboardKey.V), Key.V), (K(KeyboardKey.C), Key.C), (K(KeyboardKey.F12), Key.F12),
+        (K(KeyboardKey.F11), Key.F11),
     };
 
     private sealed class Device : IKeyboardDevice
@@ -27,6 +28,26 @@ public sealed class RaylibInputSource : IInputSource
         public bool IsKeyDown(int code) => Raylib.IsKeyDown((KeyboardKey)code);
         public int NextPressedKey() => (int)Raylib.GetKeyPressed();
     }
+
+    /// <summary>The first gamepad; its face buttons by position (A bottom, B right, X left).</summary>
+    private sealed class Pad : IGamepadDevice
+    {
+        public bool IsAvailable => Raylib.IsGamepadAvailable(0);
+        public float StickX => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        public float StickY => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        public bool IsButtonDown(PadButton b) => Raylib.IsGamepadButtonDown(0, b switch
+        {
+            PadButton.Up => GamepadButton.LeftFaceUp,
+            PadButton.Down => GamepadButton.LeftFaceDown,
+            PadButton.Left => GamepadButton.LeftFaceLeft,
+            PadButton.Right => GamepadButton.LeftFaceRight,
+            PadButton.A => GamepadButton.RightFaceDown,
+            PadButton.B => GamepadButton.RightFaceRight,
+            _ => GamepadButton.RightFaceLeft,
+        });
+    }
+
+    private readonly GamepadPoller _pad = new(new Pad());
 
     // The window library's key codes stop at 348 (the menu key).
     private const int MaxKeyCode = 348;
@@ -46,6 +67,8 @@ public sealed class RaylibInputSource : IInputSource
         _keyboard.Poll(frame);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0xFFFF) frame.Typed.Add((char)c);
+
+        _pad.Poll(frame, KeysSwipe && !MoveKeys.Capturing);
 
         if (MoveKeys.Capturing)
         {

@@ -23,5 +23,14 @@ public enum Key
     V,
     C,
     F12,
+    F11,
+    // A gamepad's buttons, as the desktop host reports them (menus read them like keys).
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadA,
+    PadB,
+    PadX,
     Count,
 }

@@ -15,6 +15,9 @@ public abstract class Selectable : UiInteractive
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
     public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
 
+    /// <summary>Shown as hovered without a pointer (the gamepad's focus in the menus).</summary>
+    public bool Highlighted { get; set; }
+
     protected bool IsPointerInside { get; private set; }
     protected bool IsPointerDown { get; private set; }
 
@@ -49,7 +52,7 @@ public abstract class Selectable : UiInteractive
         Color c;
         if (!IsInteractable()) c = DisabledColor;
         else if (IsPointerDown) c = PressedColor;
-        else if (IsPointerInside) c = HighlightedColor;
+        else if (IsPointerInside || Highlighted) c = HighlightedColor;
         else c = NormalColor;
         g.Tint = c;
     }

@@ -79,6 +79,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The widget that takes typed text (a text field), if any.</summary>
     public UiInteractive? Focused { get; private set; }
 
+    /// <summary>Every enabled button and slider (gamepad focus walks them).</summary>
+    public IReadOnlyList<Selectable> Selectables => _selectables;
+
     /// <summary>The frame's drawing steps (valid after the frame's late phase).</summary>
     public UiDrawList DrawList => _drawList;
 

@@ -135,8 +135,16 @@ public sealed class Initializator : Behaviour
     private static void ApplyPreferences(PlayerPreferences p)
     {
         WindowMode.Fullscreen = p.fullscreen;
+        // F11 changes the window outside the settings screen; the choice is kept all the same.
+        WindowMode.Changed -= KeepFullscreen;
+        WindowMode.Changed += KeepFullscreen;
         UILogic.GraphicsQuality.ApplyStored();
         Morvane.Engine.Input.MoveKeys.Import(p.keys);
+    }
+
+    private static void KeepFullscreen(bool on)
+    {
+        if (PlayerPreferences.Current.fullscreen != on) PlayerPreferences.Update(p => p.fullscreen = on);
     }
 
     /// <summary>Loads the save file again, with the clock advanced and the day counted.</summary>

@@ -48,6 +48,7 @@ public static class ProdGameScene
         var report = managerObject.AddComponent<RunReport>();
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
+        managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
         managerObject.AddComponent<TaskReport>();
         if (Morvane.UI.GameUi.Current is { } taskUi) Morvane.UI.Tasks.UITOPTNotificationController.Build(taskUi.Canvas.Transform);
         if (options.Bot) managerObject.AddComponent<Morvane.UI.Tasks.TaskAutopilot>();
@@ -57,6 +58,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
     }

@@ -188,12 +188,12 @@ public sealed class GameUi
 
         // Right, above the bullets: the boosters from the player's stock.
         var stock = UiBuilder.Node("Stock", root.Transform);
-        stock.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 100), new Vector2(64, 290));
+        stock.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(56, 372));
         var stv = stock.GameObject.AddComponent<VerticalLayoutGroup>();
-        stv.Spacing = 8;
+        stv.Spacing = 6;
         stv.ChildForceExpandHeight = false;
         stv.ChildControlHeight = false;
-        stv.ChildAlignment = TextAnchor.LowerCenter;
+        stv.ChildAlignment = TextAnchor.MiddleCenter;
         StockPanel = root.GameObject.AddComponent<UIPlaymodeBoosterPanel>();
         StockPanel._panel = stock.GameObject;
         StockPanel._containersParent = stock.Transform;

@@ -59,8 +59,13 @@ public sealed class KeyShortcut : Behaviour
         return false;
     }
 
-    private bool OnTop(Button b)
+    private static bool OnTop(Button b) => Reachable(b);
+
+    /// <summary>Whether a click at the button's centre would reach it and no full-screen intermission keeps it out.</summary>
+    internal static bool Reachable(Button b)
     {
+        var modal = Modal;
+        if (modal != null && !modal.IsDestroyed && modal.ActiveInHierarchy && !IsUnderButton(b.Transform, modal.Transform)) return false;
         var rt = b.GetComponent<RectTransform>();
         if (rt == null) return false;
         var r = rt.LastScreenRect;

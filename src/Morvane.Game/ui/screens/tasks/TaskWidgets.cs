@@ -5,6 +5,7 @@ using Morvane.Engine;
 using Morvane.Engine.UI;
 using Morvane.Meta.Data;
 using Morvane.Meta.Tasks.Events;
+using Morvane.Core;
 using UIC;
 
 namespace Morvane.UI.Tasks;
@@ -41,12 +42,23 @@ public sealed class UIEventRewardController : ScreenLogicExtension
         row.ChildControlHeight = false;
         ScreenKit.Label(band.Transform, "Caption", t.eventReward, 20, TextAnchor.MiddleLeft, UiBuilder.Theme.TextDim, 30).Sized(180, 30);
         var reward = ev?.Reward;
-        _rewardText = ScreenKit.Number(band.Transform, "Prize", 22, TextAnchor.MiddleLeft, ScreenKit.Gold);
-        _rewardText.Value = reward == null || reward.IsEmpty ? "—"
-            : (reward.Gold > 0 ? reward.Gold.ToString(CultureInfo.InvariantCulture) + " ●" : "")
-              + (reward.Gold > 0 && reward.Diamonds > 0 ? "  " : "")
-              + (reward.Diamonds > 0 ? reward.Diamonds.ToString(CultureInfo.InvariantCulture) + " ◆" : "");
-        _rewardText.Sized(150, 30);
+        var prize = UiBuilder.Row(band.Transform, "Prize", 6);
+        prize.ChildAlignment = TextAnchor.MiddleLeft;
+        prize.ChildControlHeight = false;
+        prize.ChildForceExpandWidth = false;
+        prize.Sized(190, 36);
+        _rewardText = ScreenKit.Number(prize.Transform, "Gold", 22, TextAnchor.MiddleRight, ScreenKit.Gold);
+        _rewardText.Value = reward == null || reward.IsEmpty ? "—" : reward.Gold > 0 ? reward.Gold.ToString(CultureInfo.InvariantCulture) : "";
+        _rewardText.Sized(reward is { Gold: > 0 } ? 64 : 0, 30);
+        if (reward is { Gold: > 0 }) UiBuilder.Icon(prize.Transform, "Coin", UiIcon.Coin, 26);
+        if (reward is { Diamonds: > 0 })
+        {
+            var d = ScreenKit.Number(prize.Transform, "Diamonds", 22, TextAnchor.MiddleRight, ScreenKit.Cyan);
+            d.Value = reward.Diamonds.ToString(CultureInfo.InvariantCulture);
+            d.Sized(40, 30);
+            UiBuilder.Icon(prize.Transform, "Diamond", UiIcon.Diamond, 26);
+        }
+        if (reward?.Equipment != null) UiBuilder.Icon(prize.Transform, "Piece", UiIcon.Star, 26);
         _slider = UiBuilder.Slider(band.Transform, "Bar", ScreenKit.Gold, interactive: false, value: 0f);
         _slider.Flexible(1).Sized(-1, 24);
         _count = ScreenKit.Number(band.Transform, "Count", 22, TextAnchor.MiddleCenter, UiBuilder.Theme.Text);
@@ -69,7 +81,14 @@ public sealed class UIEventRewardController : ScreenLogicExtension
         _count.Value = done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
         _collect.Interactable = can;
         _collect.GameObject.SetActive(!closed);
-        if (closed) _rewardText.Value = TasksTexts.Current.eventDone.Current;
+        if (closed)
+        {
+            _rewardText.Value = TasksTexts.Current.eventDone.Current;
+            _rewardText.Sized(180, 30);
+            var row = _rewardText.Transform.Parent!;
+            for (int i = 0; i < row.ChildCount; i++)
+                if (row.GetChild(i) != _rewardText.Transform) row.GetChild(i).GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Takes the event's reward once every event task is done and collected.</summary>
@@ -178,6 +197,9 @@ public sealed class UITOPTNotificationController : Behaviour
         amount.Sized(70, 34);
         var holder = UiBuilder.Node("DailyPrizeNotifier", canvas);
         var c = holder.GameObject.AddComponent<UITOPTNotificationController>();
+#if DEBUG
+        holder.GameObject.AddComponent<TaskScreenPreview>();
+#endif
         c._container = panel.RectTransform;
         c._slider = bar;
         c._amount = amount;
@@ -231,3 +253,34 @@ public sealed class UITOPTNotificationController : Behaviour
         if (_left <= 0f) Hide();
     }
 }
+
+#if DEBUG
+/// <summary>
+/// A developer's look at the task screens: with MORVANE_SHOW set to "tasks", "achievements",
+/// "event" or "notice", the home screen opens that screen (or slides the daily-prize strip in) as
+/// soon as it is up, for screenshots. Release builds do not have it.
+/// </summary>
+public sealed class TaskScreenPreview : Behaviour
+{
+    private readonly string? _what = Environment.GetEnvironmentVariable("MORVANE_SHOW");
+    private float _shownFor;
+    private bool _done;
+
+    protected override void Update()
+    {
+        var ui = GameUi.Current;
+        if (_done || string.IsNullOrEmpty(_what) || ui == null || SceneController.Instance is { IsDone: false }) return;
+        if (!ui.Home.Screen.Active) { _shownFor = 0f; return; }
+        _shownFor += Time.UnscaledDeltaTime;
+        if (_shownFor < 0.3f) return;
+        _done = true;
+        switch (_what)
+        {
+            case "tasks": TaskScreens.DayTasks?.Screen.ShowSelf(); break;
+            case "achievements": TaskScreens.Achievements?.Screen.ShowSelf(); break;
+            case "event": TaskScreens.Event?.Screen.ShowSelf(); break;
+            case "notice": GetComponent<UITOPTNotificationController>()?.OnPrize(); break;
+        }
+    }
+}
+#endif
