@@ -29,6 +29,7 @@ public static class HomeScreen
     /// <summary>The menu screens, in the order of their buttons on the home screen.</summary>
     public static readonly List<MenuEntry> MenuScreens = new()
     {
+        new(UiIcon.Star, _ => UILogic.RatingScreen.MenuLabel, UILogic.RatingScreen.BuildForMenu),
         new(UiIcon.Gear, _ => UILogic.SettingsScreen.MenuLabel, UILogic.SettingsScreen.BuildForMenu),
         new(UiIcon.Coin, _ => Economy.ShopScreen.MenuLabel, Economy.ShopScreen.BuildForMenu),
         new(UiIcon.Star, _ => Economy.WheelScreen.MenuLabel, Economy.WheelScreen.BuildForMenu),
