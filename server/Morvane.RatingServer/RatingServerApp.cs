@@ -18,6 +18,9 @@ public static class RatingServerApp
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>() });
         builder.WebHost.UseUrls(options.Urls);
+        // The slim builder leaves HTTPS out; an operator who gives an https:// address and a certificate
+        // (the Kestrel__Certificates__Default__* settings) gets TLS from Kestrel itself.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -19,6 +19,12 @@ public sealed class TextField : Selectable
     public Text? TextComponent { get; set; }
     public Text? Placeholder { get; set; }
 
+    /// <summary>
+    /// What the label shows for the value (null: the value itself). A field that takes a secret masks
+    /// it here; it is called only when the value changes.
+    /// </summary>
+    public Func<string, string>? DisplayText { get; set; }
+
     /// <summary>Most characters kept (0: no limit).</summary>
     public int CharacterLimit { get; set; }
 
@@ -127,7 +133,8 @@ public sealed class TextField : Selectable
         bool caret = focused && _caretOn;
         if (_shown == null || !ReferenceEquals(_lastValue, _value) || caret != _lastCaret)
         {
-            _shown = caret ? _value + "|" : _value;
+            string shown = DisplayText != null ? DisplayText(_value) : _value;
+            _shown = caret ? shown + "|" : shown;
             _lastValue = _value;
             _lastCaret = caret;
             TextComponent.Value = _shown;

@@ -150,6 +150,35 @@ public sealed class RatingApiClientTests : IAsyncLifetime
         lock (_log) Assert.DoesNotContain(_log, l => l.Text.Contains(Token));
     }
 
+    /// <summary>Silence (a refused connection, no reply in time) is "offline"; any reply, even an error, is not.</summary>
+    [Fact]
+    public async Task TheClientTellsASilentServerFromOneThatAnswersBadly()
+    {
+        using var c = Client(TimeSpan.FromMilliseconds(300));
+        Assert.False(c.LastRequestUnanswered);
+        var never = new TaskCompletionSource();
+        _server.Answer = _ => never.Task;
+        await c.UpdateGlobalRating();
+        Assert.True(c.LastRequestUnanswered);
+        never.SetResult();
+
+        _server.Reply(500, "");
+        await c.UpdateCurrentRating(1);
+        Assert.False(c.LastRequestUnanswered);
+        _server.Reply(404, "");
+        await c.SendRating(new UpdateRatingRequest { UserVKID = 1, Rating = 2 });   // a status is an answer
+        Assert.False(c.LastRequestUnanswered);
+
+        var address = _server.Address;
+        await _server.DisposeAsync();
+        _server = await LoopbackServer.StartAsync();
+        using var refused = new RatingApiClient(address, Token);
+        await refused.SendRating(new UpdateRatingRequest { UserVKID = 1, Rating = 2 });
+        Assert.True(refused.LastRequestUnanswered);
+        await refused.UpdateLocalRating(new GetFriendsRequest { UserVKID = 1, FriendsVKIDs = Array.Empty<int>() });
+        Assert.True(refused.LastRequestUnanswered);
+    }
+
     [Theory]
     [InlineData(5, 7, 1)]
     [InlineData(7, 5, -1)]

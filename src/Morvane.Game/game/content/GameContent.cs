@@ -18,6 +18,7 @@ public sealed class GameContent
     public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
     public UILogic.SettingsTexts SettingsTexts { get; private set; } = new();
     public UILogic.TutorialTexts TutorialTexts { get; private set; } = new();
+    public UILogic.RatingScreenSettings RatingScreen { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
     public PropSettings Props { get; private set; } = new();
@@ -56,6 +57,7 @@ public sealed class GameContent
         c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
         c.SettingsTexts = Read<UILogic.SettingsTexts>(root, "ui/settings.json", problems, (v, k) => v.Validate(k)) ?? c.SettingsTexts;
         c.TutorialTexts = Read<UILogic.TutorialTexts>(root, "ui/tutorial.json", problems, (v, k) => v.Validate(k)) ?? c.TutorialTexts;
+        c.RatingScreen = Read<UILogic.RatingScreenSettings>(root, "ui/rating.json", problems, (v, k) => v.Validate(k)) ?? c.RatingScreen;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;

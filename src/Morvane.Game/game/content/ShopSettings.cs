@@ -18,6 +18,7 @@ public sealed class ShopSettings
     public RewardRecord[] dailyRewards = Array.Empty<RewardRecord>();
     public AdRewardRecord adReward = new();
     public ChestRecord[] chests = Array.Empty<ChestRecord>();
+    public EconomyTexts texts = new();
 
     /// <summary>A payout: currencies, at most one piece of equipment and one booster (0: none).</summary>
     public class RewardRecord
@@ -46,6 +47,10 @@ public sealed class ShopSettings
     public sealed class LotteryRecord
     {
         [Range(1, 100_000)] public int diamondRollPrice = 10;
+        /// <summary>How the wheel turns: seconds of speeding up, seconds of slowing down, and the speed-up rate in degrees per second squared.</summary>
+        [Range(0.2, 20)] public float accelerationTime = 5f;
+        [Range(0.2, 20)] public float decelerationTime = 5f;
+        [Range(1, 5000)] public float acceleration = 100f;
         public Reward.RewardType[] cleanTypes = Array.Empty<Reward.RewardType>();
         public WheelTableRecord[] tables = Array.Empty<WheelTableRecord>();
     }

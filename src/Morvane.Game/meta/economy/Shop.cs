@@ -80,16 +80,19 @@ public sealed class Shop : Behaviour
     public static void Fill(Shop shop, ShopSettings settings, MetaEntityManager? catalogue)
     {
         shop.dailyRewards.dailyPrizeAmount = settings.dailyPrizeAmount;
-        if (catalogue == null) return;
-        foreach (int id in settings.availableBoosters)
+        // Without a catalogue (a bare test scene) the shop sells nothing, but its rewards still pay currency.
+        if (catalogue != null)
         {
-            if (catalogue.BoosterData.TryGetValue(id, out var booster)) shop.availableBoosters.Add(booster);
-            else Debug.LogError(ShopSettings.File + ": availableBoosters: no booster " + id + " in catalogue/boosters.json");
-        }
-        foreach (int id in settings.availableEquipment)
-        {
-            if (catalogue.EquipmentData.TryGetValue(id, out var info)) shop.availableEquipment.Add(info);
-            else Debug.LogError(ShopSettings.File + ": availableEquipment: no equipment " + id + " in the catalogue");
+            foreach (int id in settings.availableBoosters)
+            {
+                if (catalogue.BoosterData.TryGetValue(id, out var booster)) shop.availableBoosters.Add(booster);
+                else Debug.LogError(ShopSettings.File + ": availableBoosters: no booster " + id + " in catalogue/boosters.json");
+            }
+            foreach (int id in settings.availableEquipment)
+            {
+                if (catalogue.EquipmentData.TryGetValue(id, out var info)) shop.availableEquipment.Add(info);
+                else Debug.LogError(ShopSettings.File + ": availableEquipment: no equipment " + id + " in the catalogue");
+            }
         }
         foreach (var d in settings.diamondsForGold) if (d != null) shop.diamondsForGold.Add(new DiamondsForGold(d.diamonds, d.gold));
 
@@ -131,14 +134,14 @@ public sealed class Shop : Behaviour
     }
 
     /// <summary>A designer reward; an equipment or booster ID the catalogue lacks is left out with a log line, the rest is kept.</summary>
-    public static Reward MakeReward(ShopSettings.RewardRecord? r, MetaEntityManager catalogue, string where)
+    public static Reward MakeReward(ShopSettings.RewardRecord? r, MetaEntityManager? catalogue, string where)
     {
         if (r == null) return new Reward();
         EquipmentInfo? equipment = null;
         Booster? booster = null;
-        if (r.equipment != 0 && !catalogue.EquipmentData.TryGetValue(r.equipment, out equipment))
+        if (r.equipment != 0 && (catalogue == null || !catalogue.EquipmentData.TryGetValue(r.equipment, out equipment)))
             Debug.LogWarning(ShopSettings.File + ": " + where + ": no equipment " + r.equipment + " in the catalogue; the prize is skipped");
-        if (r.booster != 0 && !catalogue.BoosterData.TryGetValue(r.booster, out booster))
+        if (r.booster != 0 && (catalogue == null || !catalogue.BoosterData.TryGetValue(r.booster, out booster)))
             Debug.LogWarning(ShopSettings.File + ": " + where + ": no booster " + r.booster + " in the catalogue; the prize is skipped");
         return new Reward(r.gold, r.diamonds, equipment, booster, r.type, r.id);
     }

@@ -13,6 +13,10 @@ public static class LeaderboardSetup
 {
     /// <summary>Why the game plays offline, for the rating screen; null when online.</summary>
     public static string? OfflineReason { get; private set; }
+    /// <summary>The scene's leaderboard service, for the rating screen (built before it); null before <see cref="Build"/>.</summary>
+    public static RatingManager? Manager { get; private set; }
+
+    static LeaderboardSetup() => Nolt.Support.StaticState.Register(() => { Manager = null; OfflineReason = null; });
 
     public static RatingManager Build(GameContent content, string? vkSessionPath)
     {
@@ -27,6 +31,7 @@ public static class LeaderboardSetup
         vk.webView = new BrowserSignIn();
         var manager = go.AddComponent<RatingManager>();
         manager.VkClient = vk;
+        Manager = manager;
         go.AddComponent<LeaderboardReport>().manager = manager;
 
         var config = OnlineConfig.Load(Application.PersistentDataPath, out var problem);

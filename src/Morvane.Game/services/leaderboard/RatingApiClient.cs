@@ -24,6 +24,11 @@ public sealed class RatingApiClient : IDisposable
     public RatingMetric? Current { get; private set; }
     public RatingMetric[]? LocalRating { get; private set; }
     public RatingMetric[]? GlobalRating { get; private set; }
+    /// <summary>
+    /// True when the last exchange to finish got no reply at all (no connection, or none within the
+    /// timeout); any reply, even an error status, clears it. The rating screen says "offline" by it.
+    /// </summary>
+    public bool LastRequestUnanswered { get; private set; }
 
     /// <param name="baseAddress">The server's address; a missing final slash is added so relative paths land under it.</param>
     /// <param name="accessToken">Sent as the bearer token; never logged.</param>
@@ -41,11 +46,12 @@ public sealed class RatingApiClient : IDisposable
         {
             Debug.Log("Send rating/update request");
             using var reply = await _http.PostAsync("rating/update", Json("{\"UserVKID\":" + body.UserVKID + ",\"Rating\":" + body.Rating + "}"));
+            LastRequestUnanswered = false;
             if (!reply.IsSuccessStatusCode)
-                throw new HttpRequestException("Sending rating wasn't success, HttpError: " + reply.StatusCode);
+                throw new HttpRequestException("Sending rating wasn't success, HttpError: " + reply.StatusCode, null, reply.StatusCode);
             Debug.Log("Complete rating/update request");
         }
-        catch (Exception ex) { Debug.Log(Describe(ex)); }
+        catch (Exception ex) { Debug.Log(Describe(Note(ex))); }
     }
 
     public async Task UpdateCurrentRating(int vkId)
@@ -54,6 +60,7 @@ public sealed class RatingApiClient : IDisposable
         {
             Debug.Log("Send rating/Current request");
             using var reply = await _http.GetAsync("rating/current?vkid=" + vkId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            LastRequestUnanswered = false;
             if (!reply.IsSuccessStatusCode) return;
             string text = await reply.Content.ReadAsStringAsync();
             var metric = Parse<RatingMetric>(text);
@@ -61,7 +68,7 @@ public sealed class RatingApiClient : IDisposable
             if (metric == null) throw new InvalidDataException(EmptyReplyError + "\n " + text);
             Debug.Log($"Get rating/Current request: Place {metric.Place}, Rating {metric.Value}");
         }
-        catch (Exception ex) { Debug.LogError(Describe(ex)); }
+        catch (Exception ex) { Debug.LogError(Describe(Note(ex))); }
     }
 
     public async Task UpdateGlobalRating()
@@ -70,6 +77,7 @@ public sealed class RatingApiClient : IDisposable
         {
             Debug.Log("Send rating/global request");
             using var reply = await _http.GetAsync("rating/global");
+            LastRequestUnanswered = false;
             if (!reply.IsSuccessStatusCode) return;
             string text = await reply.Content.ReadAsStringAsync();
             var rows = Parse<RatingMetric[]>(text);
@@ -77,7 +85,7 @@ public sealed class RatingApiClient : IDisposable
             if (rows == null) throw new InvalidDataException(EmptyReplyError + "\n " + text);
             Debug.Log("Get rating/global request: " + rows.Length);
         }
-        catch (Exception ex) { Debug.Log(Describe(ex)); }
+        catch (Exception ex) { Debug.Log(Describe(Note(ex))); }
     }
 
     public async Task UpdateLocalRating(GetFriendsRequest body)
@@ -86,6 +94,7 @@ public sealed class RatingApiClient : IDisposable
         {
             Debug.Log("Send rating/local request");
             using var reply = await _http.PostAsync("rating/local", Json(FriendsJson(body)));
+            LastRequestUnanswered = false;
             if (!reply.IsSuccessStatusCode) return;
             string text = await reply.Content.ReadAsStringAsync();
             var rows = Parse<RatingMetric[]>(text);
@@ -93,7 +102,7 @@ public sealed class RatingApiClient : IDisposable
             if (rows == null) throw new InvalidDataException(EmptyReplyError + "\n " + text);
             Debug.Log("Get rating/local request: " + rows.Length);
         }
-        catch (Exception ex) { Debug.Log(Describe(ex)); }
+        catch (Exception ex) { Debug.Log(Describe(Note(ex))); }
     }
 
     /// <summary>The exact body the server expects: compact, members in this order, null for an unset list.</summary>
@@ -119,6 +128,13 @@ public sealed class RatingApiClient : IDisposable
         => string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize<T>(text, ReadOptions);
 
     private static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
+
+    /// <summary>Remembers whether the failure was the server's silence (as opposed to a bad reply).</summary>
+    private Exception Note(Exception ex)
+    {
+        if (ex is HttpRequestException { StatusCode: null } or TaskCanceledException) LastRequestUnanswered = true;
+        return ex;
+    }
 
     private static string Describe(Exception ex) => ex switch
     {

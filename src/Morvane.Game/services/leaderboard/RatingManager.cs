@@ -41,7 +41,11 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
     /// <summary>How many new best ratings went to the server this session.</summary>
     public int RatingsSent { get; private set; }
     /// <summary>True while the last request to the server got no answer at all (the screen says "offline").</summary>
-    public bool IsOffline => Client == null;
+    public bool IsOffline => Client == null || Client.LastRequestUnanswered;
+    /// <summary>True while a refresh started by <see cref="Refresh"/> is under way.</summary>
+    public bool IsRefreshing { get; private set; }
+    /// <summary>When the last refresh started, in real seconds; negative before the first.</summary>
+    public double LastRefreshAt { get; private set; } = -1;
 
     public event Action? OnUserConnected, OnCurrentRatingUpdate, OnGlobalRatingUpdate, OnLocalRatingUpdate, OnPhotoLoadCompleted;
 
@@ -185,10 +189,25 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
         if (VkClient == null || !VkClient.IsLoggedIn || IsUserConnected) return;
         Debug.Log("On vk api logged in");
         IsUserConnected = true;
+        LastRefreshAt = Time.UnscaledTimeAsDouble;
         await UpdateCurrentRating();
         _ = UpdateGlobalRating();
         _ = UpdateLocalRating();
         OnUserConnected?.Invoke();
+    }
+
+    /// <summary>
+    /// Asks for all three boards again now (the rating screen's refresh). Does nothing while not
+    /// connected or while a refresh is under way; completes when the three updates have.
+    /// </summary>
+    public async Task Refresh()
+    {
+        if (!IsUserConnected || IsRefreshing) return;
+        IsRefreshing = true;
+        LastRefreshAt = Time.UnscaledTimeAsDouble;
+        try { await Task.WhenAll(UpdateCurrentRating(), UpdateGlobalRating(), UpdateLocalRating()); }
+        catch (Exception ex) { Debug.LogError(ex.Message); }
+        finally { IsRefreshing = false; }
     }
 
     private IEnumerator UpdateData()
@@ -198,6 +217,7 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
         {
             if (IsUserConnected)
             {
+                LastRefreshAt = Time.UnscaledTimeAsDouble;
                 Debug.Log("Start update current player rating");
                 _ = UpdateCurrentRating();
                 Debug.Log("Start update global rating");
@@ -217,7 +237,12 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
             await VkClient.UpdateCurrent();
             await Client.UpdateCurrentRating(VkClient.Current.Id);
             var metric = Client.Current ?? throw new InvalidOperationException("the rating server sent no rating for the player");
-            CurrentRating = new RatingRow(metric, VkClient.Current, true);
+            var row = new RatingRow(metric, VkClient.Current, true);
+            // The boards' photo batches may have fetched the player's photo on the previous row: keep it
+            // rather than show the empty frame until the next refresh.
+            var previous = _current;
+            if (previous != null && previous.HasPhoto && previous.PhotoUri == row.PhotoUri) row.Icon = previous.Icon;
+            CurrentRating = row;
             IsCurrentInitialized = true;
             OnCurrentRatingUpdate?.Invoke();
         }

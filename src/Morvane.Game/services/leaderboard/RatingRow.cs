@@ -19,12 +19,14 @@ public sealed class RatingRow
     public string Name { get; }
     public int Score { get; set; }
     public Uri? PhotoUri { get; }
+    /// <summary>False while <see cref="Icon"/> is still the plain white placeholder.</summary>
+    public bool HasPhoto => !ReferenceEquals(Icon.Texture, Placeholder.Texture);
 
     /// <summary>A placeholder row for a board that has no data yet.</summary>
     public RatingRow(int place)
     {
         Id = -1;
-        Icon = PlaceholderIcon();
+        Icon = Placeholder;
         Place = place;
         Score = PlaceholderScore;
         Name = PlaceholderName;
@@ -34,12 +36,15 @@ public sealed class RatingRow
     {
         Id = user.Id;
         IsPlayer = isPlayer;
-        Icon = PlaceholderIcon();
+        Icon = Placeholder;
         PhotoUri = user.photo_100;
         Place = metric.Place;
         Name = (user.first_name ?? "") + " " + (user.last_name ?? "");
         Score = metric.Value;
     }
+
+    /// <summary>One shared placeholder: every refresh builds new rows, and a texture per row would pile up.</summary>
+    private static readonly Sprite Placeholder = PlaceholderIcon();
 
     private static Sprite PlaceholderIcon()
     {

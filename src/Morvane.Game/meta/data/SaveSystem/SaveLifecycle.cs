@@ -53,10 +53,14 @@ public sealed class SaveLifecycle : IDisposable
         }
     }
 
+    /// <summary>Raised just before every save, so that payouts still held on screen (a spinning wheel, an opened chest) get into the file.</summary>
+    public static event Action? Saving;
+
     public void Save()
     {
         try
         {
+            Saving?.Invoke();
             UpdateTime();
             SaveManager.Save();
         }

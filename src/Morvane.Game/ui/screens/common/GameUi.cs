@@ -188,12 +188,12 @@ public sealed class GameUi
 
         // Right, above the bullets: the boosters from the player's stock.
         var stock = UiBuilder.Node("Stock", root.Transform);
-        stock.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 100), new Vector2(64, 290));
+        stock.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(56, 372));
         var stv = stock.GameObject.AddComponent<VerticalLayoutGroup>();
-        stv.Spacing = 8;
+        stv.Spacing = 6;
         stv.ChildForceExpandHeight = false;
         stv.ChildControlHeight = false;
-        stv.ChildAlignment = TextAnchor.LowerCenter;
+        stv.ChildAlignment = TextAnchor.MiddleCenter;
         StockPanel = root.GameObject.AddComponent<UIPlaymodeBoosterPanel>();
         StockPanel._panel = stock.GameObject;
         StockPanel._containersParent = stock.Transform;
@@ -316,9 +316,12 @@ public sealed class GameUi
 
         ReviveAd = ScreenKit.Button(card.Transform, "ReviveAd", t.reviveAd, ScreenKit.AdColor, UiIcon.Star, 70, 26);
         GiveUp = ScreenKit.Button(card.Transform, "GiveUp", t.giveUp, theme.PanelLight, UiIcon.Close, 60, 24);
-        KeyShortcut.Add(Revive, Key.Enter);
+        // Enter leaves the game-over panel, as it leaves every other card; running on costs diamonds,
+        // so it takes a key of its own (the jump key, as the swipe up it stands for).
+        KeyShortcut.Add(Revive, Key.Space, Key.Up);
         KeyShortcut.Add(ReviveAd, Key.V);
-        KeyShortcut.Add(GiveUp, Key.Backspace, Key.Escape);
+        KeyShortcut.Add(GiveUp, Key.Enter, Key.Escape);
+        KeyShortcut.Add(GiveUp, Key.Backspace);
 
         DefeatBox = root.GameObject.AddComponent<UIDefeatBoxController>();
         DefeatBox._cost = cost;

@@ -1,5 +1,6 @@
 using Morvane.Core;
 using Morvane.Core.Character.Boosters;
+using Morvane.Engine;
 using Morvane.Engine.UI;
 using Morvane.Meta.Data;
 using UIC;
@@ -42,7 +43,10 @@ public sealed class UIBoosterCotainer : UIContainer
         if (_data == null) return;
         int owned = Owned(_data);
         if (_count != null) _count.Value = NumberStrings.Get(owned);
-        if (_use != null) _use.Interactable = !_used && owned > 0;
+        bool usable = !_used && owned > 0;
+        if (_use != null) _use.Interactable = usable;
+        // A booster that cannot be used now fades, icon and all.
+        if (_avatar != null) _avatar.Color = usable ? Color.White : new Color(1f, 1f, 1f, 0.35f);
     }
 
     public void Use()

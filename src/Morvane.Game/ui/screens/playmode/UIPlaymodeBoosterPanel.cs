@@ -60,10 +60,10 @@ public sealed class UIPlaymodeBoosterPanel : ScreenLogicExtension
     {
         var theme = UiBuilder.Theme;
         var button = UiBuilder.Button<UICButton>(parent, "Booster" + i, "", theme.PanelLight, null, null);
-        button.GetComponent<RectTransform>()!.SizeDelta = new Vector2(64, 64);
-        button.Sized(64, 64);
-        var icon = UiBuilder.Icon(button.Transform, "Icon", UiIcon.Star, 44);
-        icon.RectTransform.Stretch(10, 10, 10, 10);
+        button.GetComponent<RectTransform>()!.SizeDelta = new Vector2(56, 56);
+        button.Sized(56, 56);
+        var icon = UiBuilder.Icon(button.Transform, "Icon", UiIcon.Star, 38);
+        icon.RectTransform.Stretch(9, 9, 9, 9);
         var count = UiBuilder.Label(button.Transform, "Count", "0", 18, TextAnchor.LowerRight, theme.Text);
         count.RectTransform.Stretch(4, 2, 6, 2);
         count.ShadowOffset = 1.5f;
