@@ -52,6 +52,8 @@ public static class ProdGameScene
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
         managerObject.AddComponent<TaskReport>();
+        if (Morvane.UI.GameUi.Current is { } taskUi) Morvane.UI.Tasks.UITOPTNotificationController.Build(taskUi.Canvas.Transform);
+        if (options.Bot) managerObject.AddComponent<Morvane.UI.Tasks.TaskAutopilot>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);

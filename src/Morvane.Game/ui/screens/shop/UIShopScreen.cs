@@ -40,6 +40,7 @@ public sealed class UIShopScreen : ScreenLogicExtension
         }
         Fill(parts.SkinList);
         Fill(parts.WeaponList);
+        ShopScreen.FillLists(parts);
         foreach (var (booster, buy, _) in parts.Boosters)
         {
             var b = booster;
