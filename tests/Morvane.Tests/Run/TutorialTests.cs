@@ -143,6 +143,36 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void APauseInALessonKeepsItSlowAndARunGivenUpMidLessonStartsTheTutorialAfreshNextTime()
+    {
+        var ui = BootNewPlayer();
+        Assert.Equal(InputDirection.Right, WaitForLesson());
+        ScreensFixture.Tap(ui.PauseButton);
+        Assert.True(GameManager.IsPaused);
+        ScreensFixture.Tap(ui.Resume);
+        Assert.False(GameManager.IsPaused);
+        Assert.Equal(0.01f, Time.TimeScale, 4);
+
+        // No advertisement after the result: the next run is played at once.
+        Nolt.Ads.AdvertisingService.Enabled = false;
+        ScreensFixture.Tap(ui.PauseButton);
+        ScreensFixture.Tap(ui.PauseGiveUp);
+        TestWorld.Step(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(CharacterPlayerController.All, Controller.AvailableInputDirections);
+        Assert.False(PlayerDataManager.Instance.TutorialPassed);
+        Assert.False(Hint().Showing);
+
+        ScreensFixture.LeaveResults(ui);
+        ScreensFixture.StartRun(ui);
+        Assert.Equal(InputDirection.Right, WaitForLesson());
+        Swipe(InputDirection.Right);
+        Assert.Equal(1, Runner.CurrentTrack);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal((InputDirection)0, Controller.AvailableInputDirections);
+    }
+
+    [Fact]
     public void APlayerWhoPassedTheTutorialStartsOnTheStreets()
     {
         RunTestWorld.Reset(21);

@@ -37,13 +37,38 @@ public sealed class TutorialElement : Behaviour
         TutorialEnded = null;
     });
 
-    private Action _onTaskComplete = null!;
+    private Action _onTaskComplete = null!, _onContinue = null!, _onStop = null!;
     private RunnerCharacter? _subscribedTo;
+    private bool _waiting;
 
     protected override void Awake()
     {
         attachedCollider ??= GetComponent<BoxCollider>();
         _onTaskComplete = OnTaskComplete;
+        _onContinue = OnGameContinued;
+        _onStop = OnGameStopped;
+        // Held for the element's life: a lesson paused must slow time again when the game goes on,
+        // and a run given up mid-lesson must not leave it listening to the runner's next moves.
+        GameManager.GameContinuePressed += _onContinue;
+        GameManager.GameStopPressed += _onStop;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.GameContinuePressed -= _onContinue;
+        GameManager.GameStopPressed -= _onStop;
+        Unsubscribe();
+    }
+
+    private void OnGameContinued()
+    {
+        if (_waiting && GameObject.ActiveInHierarchy) Time.TimeScale = timeSlow;
+    }
+
+    private void OnGameStopped()
+    {
+        _waiting = false;
+        Unsubscribe();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -70,6 +95,7 @@ public sealed class TutorialElement : Behaviour
             return;
         }
         Time.TimeScale = timeSlow;
+        _waiting = true;
         Debug.Log("New tutorial input: " + inputDirection + ". Casted to int " + (int)inputDirection);
         if (showUIElement) TutorialElementEntered?.Invoke(inputDirection);
         if (altersInputDirection && _subscribedTo == null)
@@ -88,6 +114,7 @@ public sealed class TutorialElement : Behaviour
         if (!startingElement && !finishingElement && failsTutorial && _subscribedTo != null)
         {
             Time.TimeScale = 1f;
+            _waiting = false;
             Unsubscribe();
             TutorialManager.TutorialFailed();
         }
@@ -96,6 +123,7 @@ public sealed class TutorialElement : Behaviour
     public void OnTaskComplete()
     {
         Time.TimeScale = 1f;
+        _waiting = false;
         Unsubscribe();
         GameObject.SetActive(false);
         Debug.Log("After tutorial input: " + afterExitDirections);
@@ -106,6 +134,7 @@ public sealed class TutorialElement : Behaviour
     /// <summary>Back to waiting (the track's copy is used again for another attempt).</summary>
     internal void Rearm()
     {
+        _waiting = false;
         Unsubscribe();
         GameObject.SetActive(true);
     }
