@@ -82,7 +82,8 @@ public static class HomeScreen
         // The start button and the menu buttons low on the screen, clear of its centre (keys that
         // move the runner press there).
         var bottom = UiBuilder.Node("Bottom", root.Transform);
-        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(560, 230));
+        // Wide enough for every menu button's label; a narrow window scales the whole block down.
+        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(Math.Max(560, 150 * MenuScreens.Count), 230));
         bottom.GameObject.AddComponent<FitToParent>().margin = 8f;
         var bv = bottom.GameObject.AddComponent<VerticalLayoutGroup>();
         bv.ChildForceExpandWidth = true;
