@@ -1,7 +1,7 @@
 """Plays the game in a real window with keys sent through the X server, as a person at the keyboard would.
 
 Each round: Enter starts a run, Escape pauses, Escape goes on, the runner (left alone) falls,
-Backspace gives the run up on the defeat panel, and Enter leaves the result (and new-best) screens
+Enter gives the run up on the defeat panel, and Enter leaves the result (and new-best) screens
 for the bunker. A first start's question about advertisements is answered no with Escape.
 In the first round the window also loses the
 keyboard focus mid-run: the run must pause, stay paused when the focus comes back, and go on with Escape. The screens the game shows are read back from
@@ -117,10 +117,10 @@ def main():
             wait_for("game over", before, 120)
             time.sleep(0.5)
             before = len(screens())
-            subprocess.run(["xdotool", "key", "BackSpace"], env=env, check=True)
+            subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
             leave_results(before)
             time.sleep(0.5)
-            print("round %d: Enter ran, Escape paused, Escape went on, Backspace gave up, Enter left the result" % i, flush=True)
+            print("round %d: Enter ran, Escape paused, Escape went on, Enter left the game-over panel, Enter left the result" % i, flush=True)
         print("played %d rounds in the window" % args.rounds)
         return 0
     finally:

@@ -140,12 +140,14 @@ public sealed class SceneRenderer : IDisposable
         var cam = world?.MainCamera;
         if (world == null || cam == null)
         {
+            // The loading screen: meshes built for the scene to come go up a few milliseconds' worth a frame.
+            if (world != null) DrainUploads(world, LoadingUploadBudgetMs);
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
             Finish();
             return;
         }
 
-        DrainUploads(world);
+        DrainUploads(world, 0);
         var post = cam.PostProcess;
         int outWidth = width, outHeight = height;
         float scale = RenderSettings.RenderScale;
@@ -492,9 +494,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Pending meshes above which the frame is taken for a loading one and sends them all.</summary>
     private const int LoadingQueue = 24;
 
+    /// <summary>Time a loading-screen frame (no camera yet) may spend sending meshes built ahead.</summary>
+    private const double LoadingUploadBudgetMs = 8.0;
+
     private bool _drawing;
 
-    private void DrainUploads(RenderWorld world)
+    private void DrainUploads(RenderWorld world, double budgetMs)
     {
         var pending = world.PendingUploads;
         if (pending.Count == 0) return;
@@ -504,6 +509,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var mesh = pending[sent++];
             if (mesh.NativeHandle == null) GpuOf(mesh);
+            if (budgetMs > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
             // A long queue is a scene being built (the loading); a short one is spread over frames.
             if (_frame >= LoadingFrames && pending.Count < LoadingQueue && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }

@@ -74,10 +74,14 @@ public sealed class InRunScreensTests
         Assert.Equal(0, Debug.ErrorCount);
     }
 
-    [Fact]
-    public void EnterRunsEscapePausesAndGoesOnBackspaceGivesUpAndEnterLeavesTheResult()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Backspace)]
+    public void EnterRunsEscapePausesAndGoesOnEnterLeavesTheGameOverPanelAndTheResult(Key leave)
     {
         var ui = ScreensFixture.Boot(21, new ScriptedAdService());
+        // Enough diamonds to run on: leaving the panel must still not spend them.
+        Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds = 100;
         var keys = new Keys();
         Input.Source = keys;
         Press(keys, Key.Enter);
@@ -91,8 +95,9 @@ public sealed class InRunScreensTests
         Assert.False(GameManager.IsPaused);
 
         ScreensFixture.Die(ui);
-        Press(keys, Key.Backspace);
+        Press(keys, leave);
         Assert.False(GameManager.IsInGame);
+        Assert.Equal(100, Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds);
         Assert.Equal(1f, Time.TimeScale);
         // Enter goes to the screen on top only: leaving the result must not also press Run below it.
         for (int i = 0; i < 2 && (ui.Result.Active || ui.HighScore.Active); i++)
@@ -102,6 +107,22 @@ public sealed class InRunScreensTests
         }
         Assert.False(ui.Result.Active);
         Assert.True(ui.Home.Screen.Active);
+    }
+
+    [Fact]
+    public void SpaceOnTheGameOverPanelRunsOnForDiamonds()
+    {
+        var ui = ScreensFixture.Boot(21, new ScriptedAdService());
+        Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds = 100;
+        var keys = new Keys();
+        Input.Source = keys;
+        Press(keys, Key.Enter);
+        Assert.True(TrackFixture.StepUntil(() => GameManager.PlayerCharacter!.IsRunning, 5f));
+        ScreensFixture.Die(ui);
+        int cost = GameManager.RestartCost;
+        Press(keys, Key.Space);
+        Assert.True(GameManager.IsInGame);
+        Assert.Equal(100 - cost, Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds);
     }
 
     [Fact]

@@ -12,8 +12,10 @@ namespace Morvane.Core.Looks;
 /// district, built once and shared by every pooled copy, painted with the district's palette and
 /// darkened where walls meet the ground. A chunk placed where one district ends is a transition:
 /// its first half wears the old district, its second half the new one, with the new one's gate
-/// between. The dressings of the district ahead are built a few a frame before they are needed.
-/// Listens to the generator's chunk event for as long as the generator lives.
+/// between. Every dressing a run can meet (each chunk in each district and in each district's
+/// transition into the next) is built during the loading screen, a few a frame, so a run never
+/// builds or uploads a street mesh: building them as they came up cost a few kilobytes of mesh
+/// arrays in hundreds of frames of a long run. Listens to the generator's chunk event for as long as the generator lives.
 /// </summary>
 public sealed class ChunkDresser : Behaviour
 {
@@ -26,8 +28,6 @@ public sealed class ChunkDresser : Behaviour
     private readonly List<ChunkRecord> _records = new();
     private readonly Dictionary<int, (Mesh? Lit, Mesh? Glow)> _built = new();
     private readonly Queue<int> _ahead = new();
-    private readonly HashSet<int> _queued = new();
-    private int _lastDistrictSeen = -1;
     private readonly MeshBuilder _litBuilder = new(16384);
     private readonly MeshBuilder _glowBuilder = new(1024);
 
@@ -49,9 +49,36 @@ public sealed class ChunkDresser : Behaviour
             _recordIndex[v.Record] = _records.Count;
             _records.Add(v.Record);
         }
-        // The first district's streets are needed on the first frame of the run.
-        for (int i = 0; i < _records.Count; i++) Get(Key(i, 0, 0));
-        QueueDistrict(0);
+        // In the order a run meets them: the first district's streets are needed on its first frame.
+        int count = DistrictCount;
+        for (int d = 0; d < count; d++)
+        {
+            for (int i = 0; i < _records.Count; i++) _ahead.Enqueue(Key(i, d, d));
+            if (count > 1)
+                for (int i = 0; i < _records.Count; i++) _ahead.Enqueue(Key(i, d, (d + 1) % count));
+        }
+        DressingsNeeded = _ahead.Count;
+    }
+
+    /// <summary>Every dressing a run can meet: each chunk in each district and in the transition out of it.</summary>
+    public int DressingsNeeded { get; private set; }
+
+    /// <summary>Time one loading-screen step may spend building dressings, so the bar keeps moving.</summary>
+    private const double LoadingStepMs = 12.0;
+
+    /// <summary>
+    /// The loading screen's steps: builds the dressings still to come, a few milliseconds' worth a
+    /// step, yielding the share built so far.
+    /// </summary>
+    public IEnumerable<float> BuildAll()
+    {
+        while (_ahead.Count > 0)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (_ahead.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < LoadingStepMs)
+                Get(_ahead.Dequeue());
+            yield return DressingsNeeded == 0 ? 1f : _built.Count / (float)DressingsNeeded;
+        }
     }
 
     public void Attach(WorldGenerator generator) => generator.ChunkGenerated += Dress;
@@ -117,26 +144,6 @@ public sealed class ChunkDresser : Behaviour
         slot.Key = key;
         slot.Lit!.Mesh = lit;
         slot.Glow!.Mesh = glow;
-        if (from != _lastDistrictSeen)
-        {
-            _lastDistrictSeen = from;
-            QueueDistrict(from);
-        }
-    }
-
-    /// <summary>Queues the dressings that follow district <paramref name="d"/>: its transition into the next and the next itself.</summary>
-    private void QueueDistrict(int d)
-    {
-        int next = (d + 1) % DistrictCount;
-        for (int i = 0; i < _records.Count; i++) Queue(Key(i, d, d));
-        for (int i = 0; i < _records.Count; i++) Queue(Key(i, d, next));
-        for (int i = 0; i < _records.Count; i++) Queue(Key(i, next, next));
-    }
-
-    private void Queue(int key)
-    {
-        if (_built.ContainsKey(key) || !_queued.Add(key)) return;
-        _ahead.Enqueue(key);
     }
 
     // Built before the renderer's world exists (at boot), a dressing waits here to be asked for.
@@ -154,11 +161,10 @@ public sealed class ChunkDresser : Behaviour
     protected override void Update()
     {
         RequestUploads();
-        // One dressing a frame while nothing is due: about a millisecond, well inside the frame.
+        // Only when the scene was built without its loading steps: one dressing a frame, about a millisecond.
         while (_ahead.Count > 0)
         {
             int key = _ahead.Dequeue();
-            _queued.Remove(key);
             if (_built.ContainsKey(key)) continue;
             Get(key);
             break;

@@ -21,6 +21,9 @@ public static class GameEntry
     /// <summary>Sounds synthesised in one frame of the loading screen.</summary>
     private const int SoundsPerLoadingStep = 6;
 
+    /// <summary>Numbers whose texts the loading screen makes ahead: more than the score of most runs (about half a megabyte).</summary>
+    private const int NumbersMadeAhead = 16383;
+
     /// <summary>The content of the running game (null before <see cref="LoadContent"/>).</summary>
     public static GameContent? Content { get; private set; }
 
@@ -63,7 +66,7 @@ public static class GameEntry
         }
     }
 
-    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, then the scene.</summary>
+    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the scene, then its street meshes.</summary>
     private static IEnumerable<float> BuildMainScene(GameStartOptions o)
     {
         var content = Content;
@@ -76,11 +79,14 @@ public static class GameEntry
         if (audio != null)
         {
             var renderer = new SoundLibrary.Renderer(audio);
-            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.8f * renderer.Progress;
+            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.6f * renderer.Progress;
             GameAudio.Install(audio, renderer.Library);
-            yield return 0.8f;
+            yield return 0.6f;
         }
-        ProdGameScene.Build(content, o);
+        var dresser = ProdGameScene.Build(content, o);
+        yield return 0.65f;
+        foreach (float built in dresser.BuildAll()) yield return 0.65f + 0.34f * built;
+        Morvane.UI.NumberStrings.Warm(NumbersMadeAhead);
         yield return 1f;
     }
 }

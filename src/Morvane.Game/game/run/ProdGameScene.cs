@@ -15,7 +15,8 @@ namespace Morvane.Core;
 /// <summary>Builds the main scene: bunker, runner, track, cameras, input, run manager and the screens.</summary>
 public static class ProdGameScene
 {
-    public static void Build(GameContent content, GameStartOptions options)
+    /// <summary>Builds the scene and returns its chunk dresser, whose street meshes the loading screen builds next.</summary>
+    public static ChunkDresser Build(GameContent content, GameStartOptions options)
     {
         var looks = new LookBuilder(content.Looks, content.Shadows);
         Physics.Gravity = new Vector3(0f, content.Runner.gravity, 0f);
@@ -25,7 +26,8 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
-        templates.Dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
+        var dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
+        templates.Dresser = dresser;
 
         BuildBunker(looks);
         var runner = BuildRunner(content, looks);
@@ -50,6 +52,8 @@ public static class ProdGameScene
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
         managerObject.AddComponent<TaskReport>();
+        if (Morvane.UI.GameUi.Current is { } taskUi) Morvane.UI.Tasks.UITOPTNotificationController.Build(taskUi.Canvas.Transform);
+        if (options.Bot) managerObject.AddComponent<Morvane.UI.Tasks.TaskAutopilot>();
         Props.PropSounds.UseAudioManager();
         report.PooledTemplateNames.AddRange(templates.Props.Keys);
         report.PooledTemplateNames.AddRange(templates.Chunks.Keys);
@@ -59,6 +63,7 @@ public static class ProdGameScene
         Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;
+        return dresser;
     }
 
     internal static RunnerCharacter BuildRunner(GameContent content, LookBuilder looks)

@@ -69,6 +69,9 @@ public static class MetaBoot
             Equipment.EquipmentTrial.ApplyPending();
             // Texts follow the player's language from the first frame (the system's, for a new player).
             LanguageManager.CurrentLanguage = ManagerSingleton<SettingsManager>.Instance.CurrentLanguage;
+            // A new player's tasks exist from the start, so the first run already counts for them
+            // (achievements listen to the counters from the moment they are made).
+            _ = ManagerSingleton<TasksDataManager>.Instance;
             RenewDayTasks();
             var clock = new GameObject("GameClock");
             clock.AddComponent<GameClockTicker>();

@@ -153,6 +153,7 @@ public sealed class TasksDataManager : ManagerSingleton<TasksDataManager>, ISave
     public bool TryResetElapsedDayTasks()
     {
         if (!dayTasksTimespan.IsElapsed) return false;
+        Debug.Log("Day tasks renewed: the set's day is over");
         UpdateDayTaskList();
         DayTasksRenewed?.Invoke();
         return true;
@@ -161,17 +162,38 @@ public sealed class TasksDataManager : ManagerSingleton<TasksDataManager>, ISave
     /// <summary>Raised when a new day-task set replaced the old one because its day was over.</summary>
     public event Action? DayTasksRenewed;
 
-    /// <summary>Any day task, event task or viewable achievement with a prize waiting.</summary>
-    public bool AnyRewardWaiting
+    /// <summary>Any day task with a prize waiting.</summary>
+    public bool DayTaskRewardWaiting
     {
         get
         {
             foreach (var t in dayTasks) if (t.IsHasReward) return true;
-            foreach (var a in AvailableAchievements) if (a.TaskData is { IsActive: true } && a.IsHasReward) return true;
-            foreach (var t in EventTasks) if (t.IsHasReward) return true;
             return false;
         }
     }
+
+    /// <summary>Any viewable achievement with a prize waiting.</summary>
+    public bool AchievementRewardWaiting
+    {
+        get
+        {
+            foreach (var a in AvailableAchievements) if (a.TaskData is { IsActive: true } && a.IsHasReward) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Any event task with a prize waiting, or the event's own reward ready.</summary>
+    public bool EventRewardWaiting
+    {
+        get
+        {
+            foreach (var t in EventTasks) if (t.IsHasReward) return true;
+            return EventTasskTotal > 0 && CanGetRewardForCurrentEvent;
+        }
+    }
+
+    /// <summary>Any day task, event task or viewable achievement with a prize waiting.</summary>
+    public bool AnyRewardWaiting => DayTaskRewardWaiting || AchievementRewardWaiting || EventRewardWaiting;
 
     public bool CanDayTaskBeChanged(int position) => position > 0 && position < DayTasksCount;
 

@@ -316,9 +316,12 @@ public sealed class GameUi
 
         ReviveAd = ScreenKit.Button(card.Transform, "ReviveAd", t.reviveAd, ScreenKit.AdColor, UiIcon.Star, 70, 26);
         GiveUp = ScreenKit.Button(card.Transform, "GiveUp", t.giveUp, theme.PanelLight, UiIcon.Close, 60, 24);
-        KeyShortcut.Add(Revive, Key.Enter);
+        // Enter leaves the game-over panel, as it leaves every other card; running on costs diamonds,
+        // so it takes a key of its own (the jump key, as the swipe up it stands for).
+        KeyShortcut.Add(Revive, Key.Space, Key.Up);
         KeyShortcut.Add(ReviveAd, Key.V);
-        KeyShortcut.Add(GiveUp, Key.Backspace, Key.Escape);
+        KeyShortcut.Add(GiveUp, Key.Enter, Key.Escape);
+        KeyShortcut.Add(GiveUp, Key.Backspace);
 
         DefeatBox = root.GameObject.AddComponent<UIDefeatBoxController>();
         DefeatBox._cost = cost;

@@ -15,6 +15,16 @@ public static class NumberStrings
         return cache[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Makes the texts of 0..<paramref name="upTo"/> now (the loading screen), so a run's score,
+    /// which meets a new number every few frames, does not make them one by one while it plays.
+    /// </summary>
+    public static void Warm(int upTo)
+    {
+        int last = Math.Min(upTo, Cached - 1);
+        for (int i = 0; i <= last; i++) cache[i] ??= i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>"x2" and the like for multipliers; empty below 2.</summary>
     public static string Multiplier(int value)
     {

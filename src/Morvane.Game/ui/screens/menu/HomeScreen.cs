@@ -24,7 +24,7 @@ namespace Morvane.UI;
 public static class HomeScreen
 {
     /// <summary>One menu screen reached from home: the button's icon and label, and how the screen is built.</summary>
-    public sealed record MenuEntry(UiIcon Icon, Func<ScreenSettings.TextsRecord, RunTexts.TextPair> Label, Func<Transform, UIScreen> Build);
+    public sealed record MenuEntry(UiIcon Icon, Func<ScreenSettings.TextsRecord, RunTexts.TextPair> Label, Func<Transform, UIScreen> Build, Action<UICButton>? Decorate = null);
 
     /// <summary>The menu screens, in the order of their buttons on the home screen.</summary>
     public static readonly List<MenuEntry> MenuScreens = new()
@@ -34,7 +34,12 @@ public static class HomeScreen
         new(UiIcon.Coin, _ => Economy.ShopScreen.MenuLabel, Economy.ShopScreen.BuildForMenu),
         new(UiIcon.Star, _ => Economy.WheelScreen.MenuLabel, Economy.WheelScreen.BuildForMenu),
         new(UiIcon.Check, _ => Economy.DailyScreen.MenuLabel, Economy.DailyScreen.BuildForMenu),
+        new(UiIcon.Check, _ => Tasks.TasksTexts.Current.tasksButton, Tasks.TaskScreens.BuildDayTasks, Tasks.TaskScreens.AddBadge),
+        new(UiIcon.Star, _ => Tasks.TasksTexts.Current.achievementsButton, Tasks.TaskScreens.BuildAchievements, Tasks.TaskScreens.AddAchievementsBadge),
+        new(UiIcon.Diamond, _ => Tasks.TasksTexts.Current.eventButton, Tasks.TaskScreens.BuildEvent, Tasks.TaskScreens.AddEventOpener),
     };
+
+    private const int MenuPerRow = 4;
 
     /// <summary>What <see cref="Build"/> made, for the game's wiring, the autopilot and the tests.</summary>
     public sealed class Parts
@@ -82,17 +87,23 @@ public static class HomeScreen
         // The start button and the menu buttons low on the screen, clear of its centre (keys that
         // move the runner press there).
         var bottom = UiBuilder.Node("Bottom", root.Transform);
-        // Wide enough for every menu button's label; a narrow window scales the whole block down.
-        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(Math.Max(560, 150 * MenuScreens.Count), 230));
+        // The menu buttons go four to a row, so their labels stay readable however many screens there are.
+        int menuRows = (MenuScreens.Count + MenuPerRow - 1) / MenuPerRow;
+        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(640, 166 + menuRows * 64 + Math.Max(0, menuRows - 1) * 12));
         bottom.GameObject.AddComponent<FitToParent>().margin = 8f;
         var bv = bottom.GameObject.AddComponent<VerticalLayoutGroup>();
         bv.ChildForceExpandWidth = true;
         bv.Spacing = 12;
         bv.ChildForceExpandHeight = false;
         bv.ChildAlignment = TextAnchor.LowerCenter;
-        var menuRow = UiBuilder.Row(bottom.Transform, "Menu", 12);
-        menuRow.ChildAlignment = TextAnchor.MiddleCenter;
-        menuRow.Sized(-1, MenuScreens.Count > 0 ? 64 : 0);
+        var menuRowList = new List<HorizontalLayoutGroup>();
+        for (int i = 0; i < Math.Max(1, menuRows); i++)
+        {
+            var menuRow = UiBuilder.Row(bottom.Transform, i == 0 ? "Menu" : "Menu" + (i + 1), 12);
+            menuRow.ChildAlignment = TextAnchor.MiddleCenter;
+            menuRow.Sized(-1, MenuScreens.Count > 0 ? 64 : 0);
+            menuRowList.Add(menuRow);
+        }
         parts.Start = ScreenKit.Button(bottom.Transform, "Start", t.start, UiBuilder.Theme.Primary, UiIcon.ArrowRight, 88, 40);
         KeyShortcut.Add(parts.Start, Key.Enter);
         // The key help sits on a dark band so it reads over the bunker's pale floor.
@@ -111,12 +122,14 @@ public static class HomeScreen
         parts.Screen = ScreenKit.AddScreen<UIScreen>(root, starter, record);
         ScreenKit.Animate(parts.Screen, 0.25f, 0f);
 
-        foreach (var entry in MenuScreens)
+        for (int i = 0; i < MenuScreens.Count; i++)
         {
+            var entry = MenuScreens[i];
             var screen = entry.Build(coreParent);
-            var b = ScreenKit.Button(menuRow.Transform, entry.Icon.ToString(), entry.Label(t), UiBuilder.Theme.Secondary, entry.Icon, 64, 24);
+            var b = ScreenKit.Button(menuRowList[i / MenuPerRow].Transform, entry.Icon.ToString(), entry.Label(t), UiBuilder.Theme.Secondary, entry.Icon, 64, 24);
             b.Flexible(1);
             b.OnClick.AddListener(screen.ShowSelf);
+            entry.Decorate?.Invoke(b);
             parts.Menu.Add((b, screen));
         }
         return parts;

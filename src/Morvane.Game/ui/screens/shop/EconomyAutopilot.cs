@@ -22,7 +22,7 @@ public sealed class EconomyAutopilot : Behaviour
     /// <summary>Real seconds it looks at a screen before each tap.</summary>
     public float thinkTime = 0.5f;
     /// <summary>Diamonds it keeps back before spending any on the wheel or the exchange.</summary>
-    public int diamondReserve = 30;
+    public int diamondReserve = 60;
     /// <summary>Gold it keeps after opening a chest.</summary>
     public int chestReserve = 800;
 
@@ -34,6 +34,10 @@ public sealed class EconomyAutopilot : Behaviour
     private bool _chestTried;
     private UIScreen? _opening;
     private bool _afterARun;
+    private bool _diamondSpun;
+    private bool _chestFirst, _backToStart;
+    /// <summary>What choosing the current target means once it is really tapped (a step done, a chest tried).</summary>
+    private Action? _onTap;
 
     public int Taps { get; private set; }
 
@@ -48,12 +52,16 @@ public sealed class EconomyAutopilot : Behaviour
             _visited.Clear();
             _shopStep = 0;
             _chestTried = false;
+            _diamondSpun = false;
+            _chestFirst = false;
+            _backToStart = false;
             _afterARun = true;
         }
         // Like a player, it runs first and shops with what the run paid.
         if (!_afterARun) return;
         if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
         _opening = null;
+        _onTap = null;
         var target = Choose(ui);
         if (target == null) { _looking = null; return; }
         if (target != _looking) { _looking = target; _wait = 0f; }
@@ -62,6 +70,7 @@ public sealed class EconomyAutopilot : Behaviour
         _wait = 0f;
         _looking = null;
         if (_opening != null) _visited.Add(_opening);
+        _onTap?.Invoke();
         Tap(target);
     }
 
@@ -110,7 +119,12 @@ public sealed class EconomyAutopilot : Behaviour
     {
         if (p.Logic.IsSpinning || p.AdButton.IsBusy) return null;
         if (p.AdSpin.IsInteractable() && AdvertisingService.IsAvailable) return p.AdSpin;
-        if (p.DiamondSpin.IsInteractable() && PlayerDataManager.Instance.Diamonds >= shop.Lottery.DiamondRollPrice + diamondReserve) return p.DiamondSpin;
+        // One diamond spin between two runs at most, and only with diamonds to spare.
+        if (!_diamondSpun && p.DiamondSpin.IsInteractable() && PlayerDataManager.Instance.Diamonds >= shop.Lottery.DiamondRollPrice + diamondReserve)
+        {
+            _onTap = () => _diamondSpun = true;
+            return p.DiamondSpin;
+        }
         return p.Frame.Back;
     }
 
@@ -118,6 +132,8 @@ public sealed class EconomyAutopilot : Behaviour
     {
         var player = PlayerDataManager.Instance;
         var logic = p.Logic;
+        // A chest first when it is rich enough, then the equipment and the rest.
+        if (_shopStep == 0 && !_chestFirst) { _chestFirst = true; _shopStep = 4; _backToStart = true; }
         // Step 0 and 1: the cheapest piece it can afford, skins then weapons.
         while (_shopStep < 2)
         {
@@ -138,7 +154,7 @@ public sealed class EconomyAutopilot : Behaviour
             {
                 if (player.BoosterData.BoosterCount(booster) >= 1 || player.Gold < booster.Price * 3) continue;
                 if (logic.OpenTab != ShopScreen.BoostersTab) return p.Tabs[ShopScreen.BoostersTab];
-                _shopStep = 3;
+                _onTap = () => _shopStep = 3;
                 return buy;
             }
             _shopStep = 3;
@@ -146,12 +162,13 @@ public sealed class EconomyAutopilot : Behaviour
         // Step 3: spare diamonds into gold when gold runs short.
         if (_shopStep == 3)
         {
-            _shopStep = 4;
             if (player.Gold < 1500 && p.Deals.Count > 0 && player.Diamonds >= p.Deals[0].Deal.Diamonds + diamondReserve)
             {
-                if (logic.OpenTab != ShopScreen.ExchangeTab) { _shopStep = 3; return p.Tabs[ShopScreen.ExchangeTab]; }
+                if (logic.OpenTab != ShopScreen.ExchangeTab) return p.Tabs[ShopScreen.ExchangeTab];
+                _onTap = () => _shopStep = 4;
                 return p.Deals[0].Buy;
             }
+            _shopStep = 4;
         }
         // Step 4: a chest when rich enough, then take what it gave.
         if (_shopStep == 4)
@@ -167,10 +184,11 @@ public sealed class EconomyAutopilot : Behaviour
                     bool gold = chest.CostCurrency == Morvane.Meta.Chests.Chest.CostType.Gold;
                     if (!chest.CanBuy || (gold ? player.Gold < chest.Cost + chestReserve : player.Diamonds < chest.Cost + diamondReserve)) continue;
                     if (logic.OpenTab != ShopScreen.ChestsTab) return p.Tabs[ShopScreen.ChestsTab];
-                    _chestTried = true;
+                    _onTap = () => _chestTried = true;
                     return open;
                 }
-            _shopStep = 5;
+            _shopStep = _backToStart ? 0 : 5;
+            _backToStart = false;
         }
         return p.Frame.Back;
     }

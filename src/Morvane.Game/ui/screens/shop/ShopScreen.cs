@@ -93,9 +93,7 @@ public static class ShopScreen
         }
         p.SkinList = BuildInventory(p.Pages[SkinsTab], true);
         p.WeaponList = BuildInventory(p.Pages[WeaponsTab], false);
-        BuildBoosters(p);
-        BuildExchange(p);
-        BuildChests(p);
+        BuildChestResult(p);
 
         // Why a purchase failed, with the way to the exchange.
         var msg = EconomyKit.Row(body, "Message", 46);
@@ -175,6 +173,20 @@ public static class ShopScreen
         inv.Cards.Add((info, inner, lockIcon, mark, name));
     }
 
+    /// <summary>
+    /// The booster, exchange and chest lists, made when the screen is initialised: the screens are
+    /// built before the scene's shop has been found.
+    /// </summary>
+    internal static void FillLists(Parts p)
+    {
+        if (p.Boosters.Count > 0 || p.Deals.Count > 0 || p.Chests.Count > 0) return;
+        BuildBoosters(p);
+        BuildExchange(p);
+        BuildChests(p);
+        // The result line stays below the chests.
+        p.ChestResult.Transform.Parent!.SetAsLastSibling();
+    }
+
     private static void BuildBoosters(Parts p)
     {
         var col = p.Pages[BoostersTab].GameObject.AddComponent<VerticalLayoutGroup>();
@@ -248,10 +260,6 @@ public static class ShopScreen
 
     private static void BuildChests(Parts p)
     {
-        var col = p.Pages[ChestsTab].GameObject.AddComponent<VerticalLayoutGroup>();
-        col.Spacing = 10;
-        col.ChildForceExpandWidth = true;
-        col.ChildForceExpandHeight = false;
         var t = EconomyKit.Texts;
         var shop = EconomyKit.Shop;
         if (shop != null)
@@ -278,6 +286,15 @@ public static class ShopScreen
                 open.Sized(190, 60);
                 p.Chests.Add((chest, open));
             }
+    }
+
+    private static void BuildChestResult(Parts p)
+    {
+        var t = EconomyKit.Texts;
+        var col = p.Pages[ChestsTab].GameObject.AddComponent<VerticalLayoutGroup>();
+        col.Spacing = 10;
+        col.ChildForceExpandWidth = true;
+        col.ChildForceExpandHeight = false;
         var result = EconomyKit.Row(p.Pages[ChestsTab].Transform, "Result", 70, 14);
         p.ChestResult = EconomyKit.Plain(result.Transform, "Text", 24, TextAnchor.MiddleLeft, UiBuilder.Theme.Text, 460, 60);
         p.Reroll = UiBuilder.Button(result.Transform, "Reroll", " ", UiBuilder.Theme.Secondary, null, UiIcon.Coin, 22);

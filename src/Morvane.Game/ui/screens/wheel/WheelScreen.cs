@@ -324,8 +324,9 @@ public sealed class UIFortuneWheel : ScreenLogicExtension
     {
         if (r.Equipment != null) return r.Equipment.Name;
         if (r.Booster != null) return r.Booster.Name.CurrentText;
-        if (r.Gold > 0 && r.Diamonds > 0) return UICurrencyPanel.Shorten(r.Gold) + "\n+" + r.Diamonds + " ◆";
-        if (r.Diamonds > 0) return r.Diamonds + " ◆";
+        var t = EconomyKit.Texts;
+        if (r.Gold > 0 && r.Diamonds > 0) return UICurrencyPanel.Shorten(r.Gold) + "\n+" + r.Diamonds + " " + t.diamonds.Current;
+        if (r.Diamonds > 0) return r.Diamonds + "\n" + t.diamonds.Current;
         return UICurrencyPanel.Shorten(r.Gold);
     }
 }
