@@ -24,6 +24,7 @@ public static class RunTestWorld
     private static void ResetRunStatics()
     {
         GameManager.ResetStatics();
+        PlaysTutorial = false;
         TouchDetector.ResetEvents();
         DoorsOpening.ResetStatics();
         MovingObstacle.ResetStatics();
@@ -65,8 +66,12 @@ public static class RunTestWorld
     /// Starts the game as a host does and runs frames until the loading screen has brought the main
     /// scene in (it takes a few frames: the sounds are synthesised a slice a frame).
     /// </summary>
+    /// <summary>Set after <see cref="Reset"/> by tests that play the new player's tutorial; the others start on the streets.</summary>
+    public static bool PlaysTutorial { get; set; }
+
     public static void Boot(GameStartOptions options)
     {
+        options.SkipTutorial = !PlaysTutorial;
         GameEntry.Boot(options);
         for (int i = 0; i < 600 && SceneManager.GetSceneByName(GameEntry.MainSceneName) == null; i++) TestWorld.Step();
         if (SceneManager.GetSceneByName(GameEntry.MainSceneName) == null) throw new InvalidOperationException("The main scene did not load in 10 s");

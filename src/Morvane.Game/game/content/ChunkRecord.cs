@@ -38,6 +38,9 @@ public sealed class ChunkRecord
     public WeaponGateRecord[] weaponActivators = Array.Empty<WeaponGateRecord>();
     /// <summary>Volumes across the road that switch the ambient background (inside and outside a tunnel).</summary>
     public AmbientTriggerRecord[] ambientTriggers = Array.Empty<AmbientTriggerRecord>();
+    /// <summary>The first-time player's lessons (only the tutorial chunk has them).</summary>
+    public TutorialElementRecord[] tutorialElements = Array.Empty<TutorialElementRecord>();
+    public TutorialCheckpointRecord[] tutorialCheckpoints = Array.Empty<TutorialCheckpointRecord>();
     /// <summary>Flocks that fly up off the roadside as the runner passes: where they sit, chunk-local.</summary>
     [Range(-1000, 1000)] public float[][] birds = Array.Empty<float[]>();
     public VariantRecord[] variants = Array.Empty<VariantRecord>();

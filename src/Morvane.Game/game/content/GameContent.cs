@@ -17,6 +17,7 @@ public sealed class GameContent
     public RunTexts Texts { get; private set; } = new();
     public Morvane.UI.ScreenSettings Screens { get; private set; } = new();
     public UILogic.SettingsTexts SettingsTexts { get; private set; } = new();
+    public UILogic.TutorialTexts TutorialTexts { get; private set; } = new();
     public UILogic.RatingScreenSettings RatingScreen { get; private set; } = new();
     public LayerSettings Layers { get; private set; } = new();
     public GeneratorSettings Generator { get; private set; } = new();
@@ -55,6 +56,7 @@ public sealed class GameContent
         c.Texts = Read<RunTexts>(root, "run/texts.json", problems, (v, k) => v.Validate(k)) ?? c.Texts;
         c.Screens = Read<Morvane.UI.ScreenSettings>(root, "ui/screens.json", problems, (v, k) => v.Validate(k)) ?? c.Screens;
         c.SettingsTexts = Read<UILogic.SettingsTexts>(root, "ui/settings.json", problems, (v, k) => v.Validate(k)) ?? c.SettingsTexts;
+        c.TutorialTexts = Read<UILogic.TutorialTexts>(root, "ui/tutorial.json", problems, (v, k) => v.Validate(k)) ?? c.TutorialTexts;
         c.RatingScreen = Read<UILogic.RatingScreenSettings>(root, "ui/rating.json", problems, (v, k) => v.Validate(k)) ?? c.RatingScreen;
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
@@ -237,6 +239,21 @@ public sealed class GameContent
         for (int i = 0; i < r.weaponActivators.Length; i++)
             if (r.weaponActivators[i].look.Length > 0 && !Looks.looks.ContainsKey(r.weaponActivators[i].look))
                 c.At("weaponActivators", i).Error("look", "names no look: '" + r.weaponActivators[i].look + "'");
+        for (int i = 0; i < r.tutorialElements.Length; i++)
+        {
+            var e = r.tutorialElements[i];
+            var ec = c.At("tutorialElements", i);
+            TutorialMoves(ec, "input", e.input);
+            TutorialMoves(ec, "afterExit", e.afterExit);
+            if (!e.starting && !e.finishing && e.altersInput && e.input.Length != 1) ec.Error("input", "a lesson teaches exactly one move");
+        }
+    }
+
+    private static void TutorialMoves(ContentNode c, string field, string[] moves)
+    {
+        for (int i = 0; i < moves.Length; i++)
+            if (!Enum.TryParse<Morvane.Core.Character.CharacterPlayerController.InputDirection>(moves[i], false, out var d) || !Enum.IsDefined(d) || int.TryParse(moves[i], out _))
+                c.Error(field + "[" + i + "]", "is no move (Left, Right, Up, Down): '" + moves[i] + "'");
     }
 
     private void Names(ContentNode c, string field, string[] names)

@@ -146,14 +146,14 @@ public sealed class ChunkDresser : Behaviour
         slot.Glow!.Mesh = glow;
     }
 
-    // Built before the renderer's world exists (at boot), a dressing waits here to be asked for.
+    // Made while no world is current (a test's bare dresser), a dressing waits here to be asked for.
     private readonly List<Mesh> _toUpload = new(64);
 
     private void RequestUploads()
     {
         if (_toUpload.Count == 0) return;
-        var world = EngineLoop.Current.FindSystem<RenderWorld>();
-        if (world == null) return;
+        // Asked for at once, the renderer can send them up while the loading screen is still showing.
+        var world = EngineLoop.Current.GetSystem<RenderWorld>();
         for (int i = 0; i < _toUpload.Count; i++) world.RequestUpload(_toUpload[i]);
         _toUpload.Clear();
     }

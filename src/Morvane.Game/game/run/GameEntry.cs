@@ -66,7 +66,7 @@ public static class GameEntry
         }
     }
 
-    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the scene, then its street meshes.</summary>
+    /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the icons, the scene, then its street meshes.</summary>
     private static IEnumerable<float> BuildMainScene(GameStartOptions o)
     {
         var content = Content;
@@ -83,9 +83,17 @@ public static class GameEntry
             GameAudio.Install(audio, renderer.Library);
             yield return 0.6f;
         }
+        // The interface's icons are painted pixel by pixel (tens of milliseconds each): one a step
+        // here, so the screens' build below finds them made instead of stalling one frame for all.
+        var icons = Enum.GetValues<Engine.UI.UiIcon>();
+        for (int i = 0; i < icons.Length; i++)
+        {
+            Engine.UI.UiArt.Icon(icons[i]);
+            yield return 0.6f + 0.05f * (i + 1) / icons.Length;
+        }
         var dresser = ProdGameScene.Build(content, o);
-        yield return 0.65f;
-        foreach (float built in dresser.BuildAll()) yield return 0.65f + 0.34f * built;
+        yield return 0.67f;
+        foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
         Morvane.UI.NumberStrings.Warm(NumbersMadeAhead);
         yield return 1f;
     }

@@ -169,8 +169,10 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         if (startGameAutomatically) StartGame();
-        // The tutorial track is not part of this game yet, so the runner's death is always ours.
-        OnTutorialPassed();
+        // During the tutorial the tutorial manager handles deaths; they become ours once it is passed.
+        // Without a tutorial track there is no tutorial to hand deaths to.
+        if (IsTutorialPassed || worldGenerator?.tutorialChunk == null) OnTutorialPassed();
+        else Props.TutorialElement.TutorialEnded += OnTutorialPassed;
         GameRestartPressed += OnGameReborn;
         castCameraController?.PerformTransition(bunkerTransitionName);
     }

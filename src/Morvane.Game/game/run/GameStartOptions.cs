@@ -15,4 +15,6 @@ public sealed class GameStartOptions
     public bool StartMeta;
     /// <summary>A saved VK sign-in ({"userId": N, "accessToken": "…"}) that stands for signing in; null signs in by hand.</summary>
     public string? VkSessionPath;
+    /// <summary>Go straight to the streets even for a new player (tests of the runs; the tutorial has its own).</summary>
+    public bool SkipTutorial;
 }

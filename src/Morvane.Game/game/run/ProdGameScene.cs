@@ -26,6 +26,7 @@ public static class ProdGameScene
         var generatorObject = new GameObject("WorldGenerator");
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
+        if (options.SkipTutorial) generator.ignoreTutorial = true;
         var dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
         templates.Dresser = dresser;
 
@@ -51,6 +52,8 @@ public static class ProdGameScene
         managerObject.AddComponent<PropReport>();
         managerObject.AddComponent<RuntimeTaskController>();
         managerObject.AddComponent<Morvane.UI.PadMenuFocus>();
+        managerObject.AddComponent<TutorialManager>();
+        if (options.Bot) managerObject.AddComponent<TutorialAutopilot>();
         managerObject.AddComponent<TaskReport>();
         if (Morvane.UI.GameUi.Current is { } taskUi) Morvane.UI.Tasks.UITOPTNotificationController.Build(taskUi.Canvas.Transform);
         if (options.Bot) managerObject.AddComponent<Morvane.UI.Tasks.TaskAutopilot>();
@@ -60,6 +63,7 @@ public static class ProdGameScene
         if (options.Bot) managerObject.AddComponent<RunAutopilot>();
         Audio.AudioSceneSetup.Build();
         UILogic.SettingsSetup.Build(content, options);
+        UILogic.UITutorialHelper.Build(content.TutorialTexts);
         Morvane.UI.Economy.EconomySetup.Build(options);
         Nolt.Services.Rating.LeaderboardSetup.Build(content, options.VkSessionPath);
         _ = pivot;

@@ -113,6 +113,7 @@ public sealed class RunnerAnimationController : RunnerComponent
     {
         GameManager.GameStopPressed += _onStop;
         GameManager.GameRestartPressed += _onIdle;
+        TutorialManager.PlayerRespawned += _onIdle;
         if (runner != null)
         {
             runner.StartedRunning += _onStarted;

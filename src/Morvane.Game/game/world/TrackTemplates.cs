@@ -586,6 +586,7 @@ public sealed class TrackTemplates
     /// <summary>Camera triggers and weapon gates: trigger volumes across the whole road at their place along the chunk.</summary>
     private void BuildChunkTriggers(Transform parent, ChunkRecord r)
     {
+        BuildTutorial(parent, r);
         foreach (var c in r.cameraTriggers)
         {
             var go = new GameObject("CameraTrigger " + c.transition, parent, true) { Layer = GameLayers.Trigger };
@@ -630,6 +631,47 @@ public sealed class TrackTemplates
             a.rangeWeapon = weapon;
             a.visual = _looks.Attach(go.Transform, w.look)?.GameObject;
         }
+    }
+
+    /// <summary>The tutorial's lessons and checkpoints: volumes across the whole road.</summary>
+    private static void BuildTutorial(Transform parent, ChunkRecord r)
+    {
+        if (r.tutorialElements.Length == 0 && r.tutorialCheckpoints.Length == 0) return;
+        var group = new GameObject("Tutorial", parent, true);
+        var track = group.AddComponent<TutorialTrack>();
+        foreach (var e in r.tutorialElements)
+        {
+            var go = new GameObject("TutorialElement", group.Transform, true) { Layer = GameLayers.Trigger };
+            go.Transform.LocalPosition = new Vector3(0f, 0f, e.at * r.length);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(14f, 6f, e.depth);
+            box.Center = new Vector3(0f, 3f, e.depth * 0.5f);
+            box.IsTrigger = true;
+            var t = go.AddComponent<TutorialElement>();
+            t.attachedCollider = box;
+            t.startingElement = e.starting;
+            t.finishingElement = e.finishing;
+            t.altersInputDirection = e.altersInput;
+            t.inputDirection = Moves(e.input);
+            t.afterExitDirections = Moves(e.afterExit);
+            t.failsTutorial = e.failsTutorial;
+            t.showUIElement = e.showHint;
+            t.timeSlow = e.timeSlow;
+            track.elements.Add(t);
+        }
+        foreach (var cp in r.tutorialCheckpoints)
+        {
+            var go = RoadVolume(group.Transform, "TutorialCheckpoint", cp.at * r.length);
+            go.AddComponent<TutorialCheckpoint>().track = cp.lane;
+        }
+    }
+
+    private static Character.CharacterPlayerController.InputDirection Moves(string[] names)
+    {
+        Character.CharacterPlayerController.InputDirection d = 0;
+        foreach (var n in names)
+            if (Enum.TryParse<Character.CharacterPlayerController.InputDirection>(n, out var one)) d |= one;
+        return d;
     }
 
     /// <summary>Only the solid box of a placed piece: its look is part of the dressed street.</summary>

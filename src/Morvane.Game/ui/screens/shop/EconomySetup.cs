@@ -22,6 +22,7 @@ public sealed class EconomyScreenOpener : Behaviour
     public string what = "";
     private int _step;
     private float _wait;
+    private int _waited;
 
     protected override void Update()
     {
@@ -40,7 +41,8 @@ public sealed class EconomyScreenOpener : Behaviour
                 "rewards" or "popup" => DailyScreen.Current?.Screen,
                 _ => null,
             };
-            if (screen == null || !ui.Home.Screen.Active) return;
+            // Whatever greets the player at start (an event's screen) gives way to the one asked for.
+            if (screen == null || ui.MenuCore.IsChangingScreens || (!ui.Home.Screen.Active && ++_waited < 3)) return;
             screen.ShowSelf();
             _step = 1;
             return;

@@ -123,7 +123,18 @@ public sealed class UIShopScreen : ScreenLogicExtension
         parts.Tabs[id].Interactable = false;
         var inv = Inventory(id);
         if (inv != null) Select(inv, inv.Selected, move: true);
+        // A page that was hidden has no width yet: the list is centred again once it has been laid out.
+        _recentre = 2;
         UpdateUI();
+    }
+
+    private int _recentre;
+
+    protected override void Update()
+    {
+        if (_recentre <= 0 || --_recentre > 0) return;
+        var inv = Inventory(_open);
+        inv?.List.GoToPage(inv.Selected, animate: false);
     }
 
     private void Close()
