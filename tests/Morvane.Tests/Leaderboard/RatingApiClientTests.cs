@@ -168,6 +168,10 @@ public sealed class RatingApiClientTests : IAsyncLifetime
         _server.Reply(404, "");
         await c.SendRating(new UpdateRatingRequest { UserVKID = 1, Rating = 2 });   // a status is an answer
         Assert.False(c.LastRequestUnanswered);
+        Assert.False(c.LastSendAccepted);
+        _server.Reply(200, "");
+        await c.SendRating(new UpdateRatingRequest { UserVKID = 1, Rating = 3 });
+        Assert.True(c.LastSendAccepted);
 
         var address = _server.Address;
         await _server.DisposeAsync();
@@ -175,6 +179,7 @@ public sealed class RatingApiClientTests : IAsyncLifetime
         using var refused = new RatingApiClient(address, Token);
         await refused.SendRating(new UpdateRatingRequest { UserVKID = 1, Rating = 2 });
         Assert.True(refused.LastRequestUnanswered);
+        Assert.False(refused.LastSendAccepted);
         await refused.UpdateLocalRating(new GetFriendsRequest { UserVKID = 1, FriendsVKIDs = Array.Empty<int>() });
         Assert.True(refused.LastRequestUnanswered);
     }

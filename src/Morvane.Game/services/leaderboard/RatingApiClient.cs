@@ -29,6 +29,8 @@ public sealed class RatingApiClient : IDisposable
     /// timeout); any reply, even an error status, clears it. The rating screen says "offline" by it.
     /// </summary>
     public bool LastRequestUnanswered { get; private set; }
+    /// <summary>Whether the last rating sent was taken by the server (a success status).</summary>
+    public bool LastSendAccepted { get; private set; }
 
     /// <param name="baseAddress">The server's address; a missing final slash is added so relative paths land under it.</param>
     /// <param name="accessToken">Sent as the bearer token; never logged.</param>
@@ -45,10 +47,12 @@ public sealed class RatingApiClient : IDisposable
         try
         {
             Debug.Log("Send rating/update request");
+            LastSendAccepted = false;
             using var reply = await _http.PostAsync("rating/update", Json("{\"UserVKID\":" + body.UserVKID + ",\"Rating\":" + body.Rating + "}"));
             LastRequestUnanswered = false;
             if (!reply.IsSuccessStatusCode)
                 throw new HttpRequestException("Sending rating wasn't success, HttpError: " + reply.StatusCode, null, reply.StatusCode);
+            LastSendAccepted = true;
             Debug.Log("Complete rating/update request");
         }
         catch (Exception ex) { Debug.Log(Describe(Note(ex))); }

@@ -320,7 +320,8 @@ public sealed class RatingManager : AbstractServiceManager<RatingManager>
         if (!IsUserConnected || Client == null || VkClient == null) return;
         var body = new UpdateRatingRequest { Rating = rating, UserVKID = VkClient._userId };
         await Client.SendRating(body);
-        RatingsSent++;
+        // Only a rating the server took counts as sent: the report must not call a refused one a success.
+        if (Client.LastSendAccepted) RatingsSent++;
         SetScore(GlobalRating, body.UserVKID, rating, rows => GlobalRating = rows);
         SetScore(LocalRating, body.UserVKID, rating, rows => LocalRating = rows);
     }

@@ -1,5 +1,4 @@
 using Morvane.Engine;
-using Morvane.Engine;
 using Morvane.Engine.UI;
 using Nolt.Services.Rating;
 using Nolt.Services.Vk;
@@ -163,7 +162,8 @@ public sealed class UIRatingController : ScreenLogicExtension
                 continue;
             }
             w.GameObject.SetActive(true);
-            w.UpdateUI(new UIRatingData(rows[i], RowColor(i), ScoreColor(i), me), 1f);
+            // A placeholder row (no answer yet) is dimmed like the sample board.
+            w.UpdateUI(new UIRatingData(rows[i], RowColor(i), ScoreColor(i), me), rows[i].Id < 0 ? _hiddenAlpha : 1f);
         }
     }
 
@@ -252,7 +252,8 @@ public sealed class UIRatingController : ScreenLogicExtension
         _shownStatus = (int)s;
         _status.Value = s switch
         {
-            Status.NotSignedIn => texts.notSignedIn.Current,
+            // The sign-in block over the board says it already.
+            Status.NotSignedIn => "",
             Status.Loading => texts.loading.Current,
             Status.Offline => texts.offline.Current + ": " + (LeaderboardSetup.OfflineReason ?? texts.serverSilent.Current),
             Status.SignInFailed => texts.signInFailed.Current,

@@ -79,6 +79,7 @@ public static class TaskScreens
         var rootNode = ScreenKit.ScreenRoot(parent, name);
         ScreenKit.Blocker(rootNode, new Color(0.03f, 0.04f, 0.06f, 0.72f));
         var card = ScreenKit.Card(rootNode.Transform, "Card", new Vector2(980, 640));
+        card.GameObject.AddComponent<TallCard>();
         card.Spacing = 10;
         card.Padding = new RectOffset(24, 24, 18, 18);
         body = card.Transform;
@@ -333,5 +334,32 @@ public sealed class UIModifierInfoContainer : Behaviour
         int seconds = ManagerSingleton<TasksDataManager>.IsInstantiated ? (int)ManagerSingleton<TasksDataManager>.Instance.RemainingDayTasksTime : 0;
         if (seconds != _shownSeconds) _timer.Value = TasksTexts.Current.newTasksIn.Current + TaskScreens.Clock(seconds);
         _shownDone = completed; _shownTotal = total; _shownLevel = level; _shownSeconds = seconds;
+    }
+}
+
+/// <summary>
+/// Lets a task card grow taller on a tall (portrait) window, so its list shows more rows instead
+/// of the whole card shrinking into the middle third of the screen.
+/// </summary>
+public sealed class TallCard : Behaviour
+{
+    public float width = 980f, minHeight = 640f, maxHeight = 1500f, margin = 16f;
+    private RectTransform? _rt;
+    private float _shown = -1f;
+
+    protected override void Awake() => _rt = GetComponent<RectTransform>();
+
+    protected override void LateUpdate()
+    {
+        var parent = _rt?.ParentRect;
+        if (_rt == null || parent == null) return;
+        var size = parent.Rect.Size;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        // At the width the card is scaled to, the height that fills the window (less the margins).
+        float k = MathF.Min(1f, (size.X - margin * 2f) / width);
+        float h = Math.Clamp((size.Y - margin * 2f) / k, minHeight, maxHeight);
+        if (MathF.Abs(h - _shown) < 0.5f) return;
+        _shown = h;
+        _rt.SizeDelta = new System.Numerics.Vector2(width, h);
     }
 }
