@@ -21,8 +21,11 @@ public static class GameEntry
     /// <summary>Sounds synthesised in one frame of the loading screen.</summary>
     private const int SoundsPerLoadingStep = 6;
 
-    /// <summary>Numbers whose texts the loading screen makes ahead: more than the score of most runs (about half a megabyte).</summary>
-    private const int NumbersMadeAhead = 16383;
+    /// <summary>Numbers whose texts the loading screen makes ahead: more than the score of most runs (about 2 MB).</summary>
+    private const int NumbersMadeAhead = 65535;
+
+    /// <summary>Number texts made in one loading step (a few milliseconds).</summary>
+    private const int NumbersPerLoadingStep = 16384;
 
     /// <summary>The content of the running game (null before <see cref="LoadContent"/>).</summary>
     public static GameContent? Content { get; private set; }
@@ -94,7 +97,11 @@ public static class GameEntry
         var dresser = ProdGameScene.Build(content, o);
         yield return 0.67f;
         foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
-        Morvane.UI.NumberStrings.Warm(NumbersMadeAhead);
+        for (int made = 0; made <= NumbersMadeAhead; made += NumbersPerLoadingStep)
+        {
+            Morvane.UI.NumberStrings.Warm(Math.Min(made + NumbersPerLoadingStep - 1, NumbersMadeAhead));
+            yield return 0.99f;
+        }
         yield return 1f;
     }
 }

@@ -259,7 +259,8 @@ public sealed class UIAchievementsController : TaskListController
             foreach (var a in ManagerSingleton<TasksDataManager>.Instance.AvailableAchievements)
                 if (a.TaskData == null || a.TaskData.IsActive) _sorted.Add(a);
         TaskRowRules.SortByProgress(_sorted, _scratch);
-        foreach (var a in _sorted) if (a.TaskData != null) into.Add(a);
+        // An achievement this build's catalogue lacks keeps a row (marked as missing, nothing to collect).
+        foreach (var a in _sorted) into.Add(a);
     }
 }
 
