@@ -64,6 +64,23 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void APlayerWhoMakesNoMoveSkipsTheTutorialAndDiesAsInAnyRun()
+    {
+        var ui = BootNewPlayer();
+        WaitForLesson();
+        Assert.Equal(0.01f, Time.TimeScale, 4);
+        // Still waiting a little before the patience runs out; then time, moves and deaths are the run's.
+        TestWorld.Run(8f);
+        Assert.Equal(0.01f, Time.TimeScale, 4);
+        TestWorld.Run(5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(PlayerDataManager.Instance.TutorialPassed);
+        Assert.Equal(CharacterPlayerController.All, Controller.AvailableInputDirections);
+        Assert.True(TrackFixture.StepUntil(() => ui.Defeat.Active, 120f), "a runner left alone after the skip never met the defeat panel");
+        Assert.Equal(0, _respawns);
+    }
+
+    [Fact]
     public void ALessonSlowsTimeShowsTheGestureAndObeysOnlyItsMoveWhichPutsTimeBack()
     {
         BootNewPlayer();

@@ -21,6 +21,11 @@ public sealed class TutorialElementRecord
     /// <summary>Shows the gesture on the screen.</summary>
     public bool showHint = true;
     [Range(0.001, 1)] public float timeSlow = 0.01f;
+    /// <summary>
+    /// Real seconds the lesson waits for its move; a player who makes none in that time is taken to
+    /// know the game (or not to want the lesson), and the tutorial is skipped.
+    /// </summary>
+    [Range(1, 600)] public float patienceSeconds = 12f;
 }
 
 /// <summary>A place of a tutorial chunk the runner starts again from after a death.</summary>

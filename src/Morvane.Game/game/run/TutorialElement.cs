@@ -23,6 +23,8 @@ public sealed class TutorialElement : Behaviour
     public bool failsTutorial;
     public bool showUIElement;
     public float timeSlow = 0.01f;
+    /// <summary>Real seconds to wait for the move before the tutorial is skipped.</summary>
+    public float patienceSeconds = 12f;
 
     public static event Action? TutorialStarted;
     public static event Action<InputDirection>? TutorialElementEntered;
@@ -40,6 +42,7 @@ public sealed class TutorialElement : Behaviour
     private Action _onTaskComplete = null!, _onContinue = null!, _onStop = null!;
     private RunnerCharacter? _subscribedTo;
     private bool _waiting;
+    private float _waited;
 
     protected override void Awake()
     {
@@ -96,6 +99,7 @@ public sealed class TutorialElement : Behaviour
         }
         Time.TimeScale = timeSlow;
         _waiting = true;
+        _waited = 0f;
         Debug.Log("New tutorial input: " + inputDirection + ". Casted to int " + (int)inputDirection);
         if (showUIElement) TutorialElementEntered?.Invoke(inputDirection);
         if (altersInputDirection && _subscribedTo == null)
@@ -118,6 +122,42 @@ public sealed class TutorialElement : Behaviour
             Unsubscribe();
             TutorialManager.TutorialFailed();
         }
+    }
+
+    protected override void Update()
+    {
+        // Counted in real time while the game runs: a paused lesson (or a window left) waits for the player.
+        if (!_waiting || GameManager.IsPaused) return;
+        _waited += Time.UnscaledDeltaTime;
+        if (_waited < patienceSeconds) return;
+        Debug.Log("No move in " + patienceSeconds + " s: the tutorial is skipped");
+        Skip();
+    }
+
+    /// <summary>
+    /// Ends the tutorial where it stands: time and every move are given back, the track's other
+    /// lessons are switched off, and from here deaths are the run's own (the defeat panel).
+    /// </summary>
+    private void Skip()
+    {
+        Time.TimeScale = 1f;
+        _waiting = false;
+        Unsubscribe();
+        var track = GetComponentInParent<TutorialTrack>();
+        if (track != null) track.Disarm();
+        else GameObject.SetActive(false);
+        GameManager.PlayerCharacter?.GetComponent<CharacterPlayerController>()?.SetAvailableInputs(CharacterPlayerController.All, this);
+        TutorialElementFinished?.Invoke();
+        TutorialEnded?.Invoke();
+        TutorialManager.TutorialComplete();
+    }
+
+    /// <summary>Off without teaching (the tutorial was skipped).</summary>
+    internal void Disarm()
+    {
+        _waiting = false;
+        Unsubscribe();
+        GameObject.SetActive(false);
     }
 
     public void OnTaskComplete()

@@ -15,6 +15,12 @@ public sealed class TutorialTrack : Behaviour
         for (int i = 0; i < elements.Count; i++) elements[i].Rearm();
     }
 
+    /// <summary>Switches every volume off: the tutorial was skipped and the track is an ordinary street now.</summary>
+    public void Disarm()
+    {
+        for (int i = 0; i < elements.Count; i++) elements[i].Disarm();
+    }
+
     /// <summary>Puts back the lessons beyond <paramref name="z"/> (world depth), so a runner put back before one meets it again.</summary>
     public void RearmAhead(float z)
     {

@@ -657,6 +657,7 @@ public sealed class TrackTemplates
             t.failsTutorial = e.failsTutorial;
             t.showUIElement = e.showHint;
             t.timeSlow = e.timeSlow;
+            t.patienceSeconds = e.patienceSeconds;
             track.elements.Add(t);
         }
         foreach (var cp in r.tutorialCheckpoints)
