@@ -119,7 +119,12 @@ def main():
             before = len(screens())
             subprocess.run(["xdotool", "key", "Return"], env=env, check=True)
             leave_results(before)
-            time.sleep(0.5)
+            time.sleep(1.0)
+            # A menu screen may open by itself over the bunker (a seasonal event, once): Escape is its way back.
+            last = screens()[-1] if screens() else "menu"
+            if last not in ("menu", "results closed", "result", "new best"):
+                key_then("Escape", "menu")
+                time.sleep(0.5)
             print("round %d: Enter ran, Escape paused, Escape went on, Enter left the game-over panel, Enter left the result" % i, flush=True)
         print("played %d rounds in the window" % args.rounds)
         return 0

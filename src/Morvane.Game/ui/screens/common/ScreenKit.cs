@@ -135,8 +135,15 @@ public static class ScreenKit
         var text = b.GetComponentInChildren<Text>(true);
         if (text != null) LocalizedText.Attach(text, label);
         b.Sized(-1, height);
+        if (name == BackName) KeyShortcut.Add(b, Morvane.Engine.Input.Key.Escape);
         return b;
     }
+
+    /// <summary>
+    /// A button of this name is a screen's way back: Escape presses it, so a keyboard player can leave
+    /// every menu screen (a screen that opened by itself included) without the mouse.
+    /// </summary>
+    public const string BackName = "Back";
 
     /// <summary>The label inside a button made by <see cref="Button"/>.</summary>
     public static Text? LabelOf(Button b) => b.GetComponentInChildren<Text>(true);

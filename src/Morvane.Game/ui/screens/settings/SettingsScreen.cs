@@ -74,6 +74,7 @@ public static class SettingsScreen
         var head = Row(card.Transform, "Head", 56);
         parts.Back = UiBuilder.Button(head.Transform, "Back", t.back.Current, UiBuilder.Theme.PanelLight, null, UiIcon.ArrowLeft, 22);
         Localize(parts.Back.GetComponentInChildren<Text>(true), t.back);
+        Morvane.UI.KeyShortcut.Add(parts.Back, Morvane.Engine.Input.Key.Escape);
         parts.Back.Sized(150, 50);
         var title = UiBuilder.Label(head.Transform, "Title", t.title.Current, 36, TextAnchor.MiddleCenter, Color.FromHex("#FFD34D"));
         Localize(title, t.title);
