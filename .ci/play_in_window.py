@@ -121,8 +121,10 @@ def main():
             leave_results(before)
             time.sleep(1.0)
             # A menu screen may open by itself over the bunker (a seasonal event, once): Escape is its way back.
-            last = screens()[-1] if screens() else "menu"
-            if last not in ("menu", "results closed", "result", "new best"):
+            # The menu's own screens, skipping the result cards over them: the last one is what is up.
+            menu_side = [s for s in screens() if s not in ("results closed", "result", "new best", "advertisement question")]
+            last = menu_side[-1] if menu_side else "menu"
+            if last not in ("menu", "running", "paused", "game over"):
                 key_then("Escape", "menu")
                 time.sleep(0.5)
             print("round %d: Enter ran, Escape paused, Escape went on, Enter left the game-over panel, Enter left the result" % i, flush=True)
