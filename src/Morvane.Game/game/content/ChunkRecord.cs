@@ -149,6 +149,24 @@ public sealed class ChunkRecord
         public bool right = true;
         /// <summary>Stretches without side scenery: [from, to] along the chunk, per side ("left", "right" or "both").</summary>
         public GapRecord[] gaps = Array.Empty<GapRecord>();
+
+        /// <summary>The stretches [from, to) of one side ("left" or "right") that carry scenery: the chunk's length less its gaps.</summary>
+        public List<(float, float)> OpenStretches(string side, float length)
+        {
+            var cuts = new List<(float, float)>();
+            foreach (var g in gaps)
+                if (g.side == "both" || g.side == side) cuts.Add((g.from, g.to));
+            cuts.Sort((x, y) => x.Item1.CompareTo(y.Item1));
+            var result = new List<(float, float)>();
+            float at = 0f;
+            foreach (var (a, b) in cuts)
+            {
+                if (a > at) result.Add((at, MathF.Min(a, length)));
+                at = MathF.Max(at, b);
+            }
+            if (at < length) result.Add((at, length));
+            return result;
+        }
     }
 
     public sealed class GapRecord

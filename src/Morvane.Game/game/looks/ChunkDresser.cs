@@ -272,7 +272,7 @@ public sealed class ChunkDresser : Behaviour
             if (side < 0 ? !s.left : !s.right) continue;
             string sideName = side < 0 ? "left" : "right";
             var yaw = MathUtil.Yaw(side < 0 ? 90f : -90f);
-            foreach (var (a0, b0) in Segments(s, sideName, length))
+            foreach (var (a0, b0) in s.OpenStretches(sideName, length))
             {
                 // A transition splits each strip where the districts meet.
                 for (int part = 0; part < 2; part++)
@@ -334,23 +334,6 @@ public sealed class ChunkDresser : Behaviour
         float k = 0.62f + 0.38f * h * h * (3f - 2f * h);
         return new Color(c.R * k, c.G * k, c.B * k, c.A);
     });
-
-    private static List<(float, float)> Segments(ChunkRecord.StreetSides s, string side, float length)
-    {
-        var cuts = new List<(float, float)>();
-        foreach (var g in s.gaps)
-            if (g.side == "both" || g.side == side) cuts.Add((g.from, g.to));
-        cuts.Sort((x, y) => x.Item1.CompareTo(y.Item1));
-        var result = new List<(float, float)>();
-        float at = 0f;
-        foreach (var (a, b) in cuts)
-        {
-            if (a > at) result.Add((at, MathF.Min(a, length)));
-            at = MathF.Max(at, b);
-        }
-        if (at < length) result.Add((at, length));
-        return result;
-    }
 
     /// <summary>A hash that is the same in every process (string hashes are not), so a seed always builds the same street.</summary>
     private static int StableHash(string text)

@@ -739,7 +739,7 @@ public sealed class TrackTemplates
             string sideName = side < 0 ? "left" : "right";
             // Sidewalk and verge as strips broken by the gaps (cross streets).
             float start = 0f;
-            foreach (var (a, b) in Segments(s, sideName, length))
+            foreach (var (a, b) in s.OpenStretches(sideName, length))
             {
                 float segment = b - a;
                 if (segment <= 0.05f) continue;
@@ -764,20 +764,4 @@ public sealed class TrackTemplates
         }
     }
 
-    private static List<(float, float)> Segments(ChunkRecord.StreetSides s, string side, float length)
-    {
-        var cuts = new List<(float, float)>();
-        foreach (var g in s.gaps)
-            if (g.side == "both" || g.side == side) cuts.Add((g.from, g.to));
-        cuts.Sort((x, y) => x.Item1.CompareTo(y.Item1));
-        var result = new List<(float, float)>();
-        float at = 0f;
-        foreach (var (a, b) in cuts)
-        {
-            if (a > at) result.Add((at, MathF.Min(a, length)));
-            at = MathF.Max(at, b);
-        }
-        if (at < length) result.Add((at, length));
-        return result;
-    }
 }
