@@ -137,14 +137,19 @@ public sealed class UITaskCompletedIndicator : Behaviour
 public sealed class UIThemathicEvent : Behaviour
 {
     private float _shownFor = -1f;
+    private int _runsAtStart = -1;
 
     protected override void Update()
     {
+        int runs = StatisticsDataManager.IsInstantiated ? StatisticsDataManager.Instance.TotalRunCount : 0;
+        if (_runsAtStart < 0) _runsAtStart = runs;
         var ui = GameUi.Current;
         var ev = TaskScreens.Event;
         if (ui == null || ev == null || !ManagerSingleton<UIDataManager>.IsInstantiated) return;
         var flags = ManagerSingleton<UIDataManager>.Instance;
-        if (flags.EventShown || !ui.Home.Screen.Active || Morvane.Core.GameManager.IsInGame) { _shownFor = -1f; return; }
+        // Only over the bunker the player has just arrived at: never over a home screen the player
+        // comes back to from a run, where the next key press is meant for the next run.
+        if (flags.EventShown || runs != _runsAtStart || !ui.Home.Screen.Active || Morvane.Core.GameManager.IsInGame) { _shownFor = -1f; return; }
         if (TasksDataManager.CurrentEvent == null) return;
         if (_shownFor < 0f) _shownFor = 0f;
         _shownFor += Time.UnscaledDeltaTime;
