@@ -21,8 +21,7 @@ public sealed class MenuAutopilot : Behaviour
     /// <summary>Paid revivals it allows itself per run (none by default: it keeps its diamonds, as most players do).</summary>
     public int paidRevivals;
 
-    private float _wait;
-    private object? _looking;
+    private TapPacer _pacer;
 
     public int Taps { get; private set; }
 
@@ -31,18 +30,9 @@ public sealed class MenuAutopilot : Behaviour
         var ui = GameUi.Current;
         // Nothing to press while the loading screen still lies over the game.
         if (ui == null || SceneController.Instance is { IsDone: false }) return;
-        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
+        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _pacer.Reset(); return; }
         var target = Choose(ui);
-        if (target == null) { _looking = null; return; }
-        if (target != _looking)
-        {
-            _looking = target;
-            _wait = 0f;
-        }
-        _wait += Time.UnscaledDeltaTime;
-        if (_wait < thinkTime) return;
-        _wait = 0f;
-        _looking = null;
+        if (!_pacer.Ready(target, thinkTime)) return;
         Tap(target);
     }
 

@@ -41,14 +41,15 @@ public static class ScreenKit
     }
 
     /// <summary>A centred card of a fixed size that shrinks to fit small windows, with a column layout.</summary>
-    public static VerticalLayoutGroup Card(Transform parent, string name, Vector2 size, Color? color = null)
+    public static VerticalLayoutGroup Card(Transform parent, string name, Vector2 size, Color? color = null,
+        int padX = 28, int padY = 24, float spacing = 14)
     {
         var panel = UiBuilder.Panel(parent, name, color ?? CardColor, 22);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         panel.GameObject.AddComponent<FitToParent>();
         var v = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Padding = new RectOffset(28, 28, 24, 24);
-        v.Spacing = 14;
+        v.Padding = new RectOffset(padX, padX, padY, padY);
+        v.Spacing = spacing;
         v.ChildForceExpandWidth = true;
         v.ChildForceExpandHeight = false;
         v.ChildAlignment = TextAnchor.UpperCenter;

@@ -26,8 +26,7 @@ public sealed class EconomyAutopilot : Behaviour
     /// <summary>Gold it keeps after opening a chest.</summary>
     public int chestReserve = 800;
 
-    private float _wait;
-    private object? _looking;
+    private TapPacer _pacer;
     private readonly HashSet<UIScreen> _visited = new();
     private bool _wasInGame;
     private int _shopStep;
@@ -59,16 +58,11 @@ public sealed class EconomyAutopilot : Behaviour
         }
         // Like a player, it runs first and shops with what the run paid.
         if (!_afterARun) return;
-        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
+        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _pacer.Reset(); return; }
         _opening = null;
         _onTap = null;
         var target = Choose(ui);
-        if (target == null) { _looking = null; return; }
-        if (target != _looking) { _looking = target; _wait = 0f; }
-        _wait += Time.UnscaledDeltaTime;
-        if (_wait < thinkTime) return;
-        _wait = 0f;
-        _looking = null;
+        if (!_pacer.Ready(target, thinkTime)) return;
         if (_opening != null) _visited.Add(_opening);
         _onTap?.Invoke();
         Tap(target);

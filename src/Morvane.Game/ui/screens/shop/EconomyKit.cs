@@ -44,15 +44,8 @@ public static class EconomyKit
         f.Root = UiBuilder.Node(name, parent, active: false);
         f.Root.Stretch();
         ScreenKit.Blocker(f.Root, ScreenKit.Dim);
-        var panel = UiBuilder.Panel(f.Root.Transform, "Card", Card, 22);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        panel.GameObject.AddComponent<FitToParent>();
-        var col = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        col.Padding = new RectOffset(24, 24, 18, 18);
-        col.Spacing = 12;
-        col.ChildForceExpandWidth = true;
-        col.ChildForceExpandHeight = false;
-        col.ChildAlignment = TextAnchor.UpperCenter;
+        var col = ScreenKit.Card(f.Root.Transform, "Card", size, Card, padX: 24, padY: 18, spacing: 12);
+        var panel = col.GameObject;
         f.Body = col;
 
         var head = Row(panel.Transform, "Head", 56);

@@ -20,28 +20,18 @@ public sealed class TaskAutopilot : Behaviour
     /// <summary>Real seconds it looks at a screen before it taps; shorter than the menu autopilot's, so it gets there first.</summary>
     public float thinkTime = 0.5f;
 
-    private float _wait;
-    private object? _looking;
+    private TapPacer _pacer;
 
     public int Taps { get; private set; }
 
     protected override void Update()
     {
         var ui = GameUi.Current;
-        if (ui == null || SceneController.Instance is { IsDone: false } || GameManager.IsInGame) { _looking = null; return; }
-        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _looking = null; return; }
+        if (ui == null || SceneController.Instance is { IsDone: false } || GameManager.IsInGame) { _pacer.Reset(); return; }
+        if (AdvertisingService.Current is HouseAdService { IsShowing: true }) { _pacer.Reset(); return; }
         if (!ManagerSingleton<TasksDataManager>.IsInstantiated) return;
         var target = Choose(ui, ManagerSingleton<TasksDataManager>.Instance);
-        if (target == null) { _looking = null; return; }
-        if (target != _looking)
-        {
-            _looking = target;
-            _wait = 0f;
-        }
-        _wait += Time.UnscaledDeltaTime;
-        if (_wait < thinkTime) return;
-        _wait = 0f;
-        _looking = null;
+        if (!_pacer.Ready(target, thinkTime)) return;
         Tap(target);
     }
 
