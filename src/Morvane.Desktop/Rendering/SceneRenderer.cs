@@ -26,7 +26,7 @@ namespace Morvane.Desktop.Rendering;
 /// the right of the screen, so nothing is mirrored, but GL sees our clockwise front faces as back
 /// faces, so the renderer culls GL's front faces.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0; // rlgl's RL_CULL_FACE_FRONT
     private const int CullBack = 1;
@@ -142,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
         {
             // The loading screen: meshes built for the scene to come go up a few milliseconds' worth a frame.
             if (world != null) DrainUploads(world, LoadingUploadBudgetMs);
+            if (world != null) WarmUp(world, width, height);
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
             Finish();
             return;
