@@ -150,10 +150,11 @@ public static class Program
             }
             else BootGame(options);
         };
-        host.DrawScene = renderer.Render;
+        host.DrawScene = DrawSkip.Has(DrawParts.Scene) ? null : renderer.Render;
         if (options.FrameStatsPath != null) host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
         host.DrawOverlay = (w, h) =>
         {
+            if (DrawSkip.Has(DrawParts.Ui)) return;
             RaylibUiRenderer.DrawAll(w, h);
             overlay?.Draw(w, h);
         };
