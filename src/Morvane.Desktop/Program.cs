@@ -151,7 +151,11 @@ public static class Program
             else BootGame(options);
         };
         host.DrawScene = DrawSkip.Has(DrawParts.Scene) ? null : renderer.Render;
-        if (options.FrameStatsPath != null) host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
+        if (options.FrameStatsPath != null)
+        {
+            host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
+            FrameProfile.StateProbe = Morvane.Core.RunPhaseProbe.Current;
+        }
         host.DrawOverlay = (w, h) =>
         {
             if (DrawSkip.Has(DrawParts.Ui)) return;
