@@ -515,6 +515,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (_frame >= LoadingFrames && pending.Count < LoadingQueue && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
         pending.RemoveRange(0, sent);
+        if (FrameProfile.Enabled) FrameProfile.Move(FrameSection.Draw, FrameSection.Uploads, Stopwatch.GetTimestamp() - start);
     }
 
     private GpuMesh GpuOf(EngineMesh mesh)
