@@ -140,6 +140,14 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             case UiDrawKind.NineSlice:
                 DrawNineSlice(c);
                 break;
+            case UiDrawKind.Target:
+            {
+                // Render textures are stored upside down; an empty one (not drawn yet) shows nothing.
+                if (c.Target?.NativeHandle is not Morvane.Desktop.Rendering.GpuRenderTarget { HasPicture: true } gpu) break;
+                var tex = gpu.Texture.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Flip(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Color));
+                break;
+            }
             case UiDrawKind.Radial:
             {
                 var d = Flip(c.Dest);

@@ -9,6 +9,7 @@ public static class EconomySetup
     {
         var go = new GameObject("Economy");
         go.AddComponent<EconomyReport>();
+        if (Morvane.GameEntry.Content is { } content) PreviewStage.Prepare(content);
         if (options.Bot) go.AddComponent<EconomyAutopilot>();
         // For pictures of the screens: MORVANE_OPEN_SCREEN=shop[:tab], wheel, wheel-spin, rewards or popup.
         var open = Environment.GetEnvironmentVariable("MORVANE_OPEN_SCREEN");
