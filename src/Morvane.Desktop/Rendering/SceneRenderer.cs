@@ -170,6 +170,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             // The loading screen: meshes built for the scene to come go up a few milliseconds' worth a frame.
             if (world != null) DrainUploads(world, LoadingUploadBudgetMs);
+            if (world != null) WarmUp(world, width, height);
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
             Finish();
             return;
