@@ -7,7 +7,8 @@ namespace Morvane.Bench;
 /// <summary>
 /// The windowed game's frame: builds the desktop game in Release, runs it for a fixed number of
 /// frames on a fixed 60 Hz clock with the autopilot playing a seeded run (menus included), and
-/// prints the median, p95 and worst frame, the draw calls and triangles, the time to the first
+/// prints the median, p95 and worst frame of the run proper (from the frame the game says a run is
+/// under way; the loading and menus before it are reported apart), what the worst frames spent, the draw calls and triangles, the time to the first
 /// frame, and, measured in the same run, the floor: the scene of the last frame merged into one
 /// mesh and drawn alone. Without a display it runs under xvfb-run at the window size.
 /// Arguments: [frames=1800] [seed=3] [render-scale=1] [WxH=1280x720].
@@ -15,6 +16,9 @@ namespace Morvane.Bench;
 public sealed class FrameBenchmark : IBenchmark
 {
     public string Name => "frame";
+
+    /// <summary>Frames recorded beyond those asked for, for the loading and the menus before the run starts.</summary>
+    private const int PreRunAllowance = 600;
 
     public void Run(string[] args)
     {
@@ -37,9 +41,11 @@ public sealed class FrameBenchmark : IBenchmark
         var stats = Path.Combine(Path.GetTempPath(), "morvane-frame-" + Environment.ProcessId + ".json");
         var data = Path.Combine(Path.GetTempPath(), "morvane-frame-data-" + Environment.ProcessId);
         if (Directory.Exists(data)) Directory.Delete(data, true);
+        // The loading and the menus come before the run; the frames asked for are the run's own.
+        int recorded = frames + PreRunAllowance;
         var gameArgs = new List<string>
         {
-            "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", recorded.ToString(CultureInfo.InvariantCulture),
             "--frame-stats", stats, "--data-dir", data, "--size", size, "--render-scale", scale,
         };
         string file = exe;
@@ -58,17 +64,48 @@ public sealed class FrameBenchmark : IBenchmark
         var r = doc.RootElement;
         var all = Read(r.GetProperty("frames"));
         var floor = Read(r.GetProperty("floorFrames"));
-        // The first second is the loading and the menus' first layout; the run proper is what we budget.
-        var run = all.Skip(Math.Min(60, all.Count / 4)).ToList();
+        var profile = FrameRows.Read(r, all);
+        // The run proper starts with the first frame the game says a run is under way; before it are the loading and the menus.
+        int runStart = profile.FindIndex(x => x.State == "running");
+        if (runStart < 0) runStart = all.Count;
+        var run = all.Skip(runStart).ToList();
+        var before = all.Take(runStart).ToList();
         double median = Percentile(run, 0.5), floorMedian = Percentile(floor.Skip(30).ToList(), 0.5);
-        Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames");
+        Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames recorded ({frames} asked for the run + {PreRunAllowance} allowed for the loading and menus)");
         Console.WriteLine($"first frame after launch (the loading frame): {r.GetProperty("firstFrameMs").GetDouble():F0} ms; first game frame: {r.GetProperty("firstGameFrameMs").GetDouble():F0} ms");
-        Console.WriteLine($"frame (after the first {all.Count - run.Count}): median {median:F2} ms, p95 {Percentile(run, 0.95):F2} ms, worst {run.Max():F2} ms ({run.Max() / median:F2}x the median)");
+        if (before.Count > 0)
+        {
+            int menuStart = profile.FindIndex(x => x.State != "loading");
+            if (menuStart < 0 || menuStart > runStart) menuStart = runStart;
+            var loading = before.Take(menuStart).ToList();
+            var menus = before.Skip(menuStart).ToList();
+            Console.WriteLine($"before the run: {loading.Count} loading frames (worst {(loading.Count > 0 ? loading.Max() : 0):F1} ms, frame #{(loading.Count > 0 ? loading.IndexOf(loading.Max()) : 0)}), "
+                + $"{menus.Count} menu frames (worst {(menus.Count > 0 ? menus.Max() : 0):F1} ms{(menus.Count > 0 ? ", frame #" + (menuStart + menus.IndexOf(menus.Max())) : "")}); loading + menus take {before.Sum() / 1000:F2} s");
+        }
+        if (run.Count < frames) Console.WriteLine($"the run part is short: {run.Count} frames from the run's start, {frames} asked for");
+        if (run.Count == 0) { Console.Error.WriteLine("No run started within the frames recorded."); return; }
+        Console.WriteLine($"the run (frames #{runStart}..#{all.Count - 1}, {run.Count} frames = {run.Count / 60.0:F1} s from the run's start): median {median:F2} ms, p95 {Percentile(run, 0.95):F2} ms, worst {run.Max():F2} ms ({run.Max() / median:F2}x the median; goal under 2x)");
         Console.WriteLine($"draw calls: mean {r.GetProperty("meanDrawCalls")}, last {r.GetProperty("lastDrawCalls")}; triangles: mean {r.GetProperty("meanTriangles")}, last {r.GetProperty("lastTriangles")}");
         Console.WriteLine($"meshes sent to the GPU ahead of drawing: {r.GetProperty("earlyUploads")}; in the middle of a frame's drawing after the loading: {r.GetProperty("lateUploads")}");
         Console.WriteLine($"merged floor of the last frame ({r.GetProperty("floorTriangles")} triangles, 1 mesh): median {floorMedian:F2} ms; game median / floor = {median / floorMedian:F2}");
-        var worst = all.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(8).Select(x => $"#{x.i} {x.ms:F1}");
-        Console.WriteLine("worst frames: " + string.Join(", ", worst));
+        if (profile.Count == all.Count)
+        {
+            Console.WriteLine("the run's median frame by part: " + FrameRows.MedianParts(profile.Skip(runStart).ToList()));
+            long allocated = profile.Skip(runStart).Sum(x => x.AllocatedBytes);
+            int gcs = profile.Skip(runStart).Count(x => x.Collections > 0);
+            Console.WriteLine($"the run allocated {allocated / (double)run.Count:F0} B a frame; frames with a collection: {gcs}");
+            Console.WriteLine($"frames of the run over 1.5x the median: {run.Count(x => x > 1.5 * median)}, over 2x: {run.Count(x => x > 2 * median)}; by the part most over its median: "
+                + FrameRows.Causes(profile, runStart, 1.5 * median));
+            Console.WriteLine("worst frames of the run:");
+            foreach (var i in Enumerable.Range(runStart, run.Count).OrderByDescending(i => all[i]).Take(8)) Console.WriteLine("  " + FrameRows.Describe(profile, i, all[i]));
+            Console.WriteLine("worst frames before the run:");
+            foreach (var i in Enumerable.Range(0, runStart).OrderByDescending(i => all[i]).Take(8)) Console.WriteLine("  " + FrameRows.Describe(profile, i, all[i]));
+        }
+        else
+        {
+            var worst = all.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(8).Select(x => $"#{x.i} {x.ms:F1}");
+            Console.WriteLine("worst frames: " + string.Join(", ", worst));
+        }
         if (Environment.GetEnvironmentVariable("MORVANE_KEEP_FRAME_STATS") == null) File.Delete(stats);
         else Console.WriteLine("frame stats kept in " + stats);
         try { Directory.Delete(data, true); } catch (IOException) { }

@@ -151,7 +151,11 @@ public static class Program
             else BootGame(options);
         };
         host.DrawScene = renderer.Render;
-        if (options.FrameStatsPath != null) host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
+        if (options.FrameStatsPath != null)
+        {
+            host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
+            FrameProfile.StateProbe = Morvane.Core.RunPhaseProbe.Current;
+        }
         host.DrawOverlay = (w, h) =>
         {
             RaylibUiRenderer.DrawAll(w, h);

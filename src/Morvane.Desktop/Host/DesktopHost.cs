@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         loop.InstallSyncContext();
         bool screenshot = _options.ScreenshotPath != null || _options.FrameStatsPath != null;
         bool stats = _options.FrameStatsPath != null;
+        if (stats) FrameProfile.Enable(_options.Frames);
         int exitCode = 0;
         while (true)
         {
@@ -123,22 +124,35 @@ public sealed class DesktopHost : IDisposable
             loop.Tick(dt);
             if (Input.GetKeyDown(Key.F11)) WindowMode.Fullscreen = !WindowMode.Fullscreen;
 
+            long mark = stats ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 26, 32, 255));
             try { DrawScene?.Invoke(w, h); }
             catch (Exception ex) { Debug.LogException(ex, "Drawing the scene"); DrawScene = null; }
+            if (stats) mark = FrameProfile.Add(FrameSection.Draw, mark);
             try { DrawOverlay?.Invoke(w, h); }
             catch (Exception ex) { Debug.LogException(ex, "Drawing the overlay"); DrawOverlay = null; }
+            if (stats) mark = FrameProfile.Add(FrameSection.Overlay, mark);
             FramesRun++;
             if (Input.GetKeyDown(Key.F12)) SaveScreenshotToDataFolder();
             if (screenshot && FramesRun >= _options.Frames)
             {
                 if (_options.ScreenshotPath != null) exitCode = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
                 Raylib.EndDrawing();
-                if (stats) FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+                if (stats)
+                {
+                    FrameProfile.Add(FrameSection.Present, mark);
+                    FrameProfile.EndFrame();
+                    FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+                }
                 break;
             }
             Raylib.EndDrawing();
+            if (stats)
+            {
+                FrameProfile.Add(FrameSection.Present, mark);
+                FrameProfile.EndFrame();
+            }
             if (FramesRun == 1) FirstFrameMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
         if (stats)

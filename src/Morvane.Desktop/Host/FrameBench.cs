@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Morvane.Desktop.Rendering;
+using Morvane.Engine;
 using Raylib_cs;
 
 namespace Morvane.Desktop.Host;
@@ -49,6 +50,27 @@ internal static class FrameBench
             ["lateUploads"] = renderer.LateUploads,
             ["earlyUploads"] = renderer.EarlyUploads,
         };
+        AddProfile(report);
         File.WriteAllText(path, JsonSerializer.Serialize(report));
+    }
+
+    /// <summary>Each frame's breakdown (milliseconds per part, collections, bytes allocated, game state, slowest callback), one array per field.</summary>
+    private static void AddProfile(Dictionary<string, object> report)
+    {
+        var rows = FrameProfile.Rows;
+        var sections = new Dictionary<string, float[]>();
+        foreach (FrameSection section in Enum.GetValues<FrameSection>())
+        {
+            var ms = new float[rows.Count];
+            for (int i = 0; i < rows.Count; i++) ms[i] = MathF.Round(FrameProfile.SectionMs(i, section), 3);
+            sections[char.ToLowerInvariant(section.ToString()[0]) + section.ToString()[1..]] = ms;
+        }
+        report["sections"] = sections;
+        report["states"] = rows.Select(r => FrameProfile.StateNames[Math.Min(r.State, FrameProfile.StateNames.Length - 1)]).ToArray();
+        report["collections"] = rows.Select(r => r.Gen0 + r.Gen1 * 10 + r.Gen2 * 100).ToArray();
+        report["gcPauseMs"] = rows.Select(r => MathF.Round(r.GcPauseMs, 2)).ToArray();
+        report["allocatedBytes"] = rows.Select(r => r.AllocatedBytes).ToArray();
+        report["slowest"] = rows.Select(r => r.Slowest ?? "").ToArray();
+        report["slowestMs"] = rows.Select(r => MathF.Round(r.SlowestMs, 2)).ToArray();
     }
 }

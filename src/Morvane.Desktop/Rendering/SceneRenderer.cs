@@ -26,7 +26,7 @@ namespace Morvane.Desktop.Rendering;
 /// the right of the screen, so nothing is mirrored, but GL sees our clockwise front faces as back
 /// faces, so the renderer culls GL's front faces.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0; // rlgl's RL_CULL_FACE_FRONT
     private const int CullBack = 1;
@@ -237,6 +237,7 @@ public sealed class SceneRenderer : IDisposable
             if (post != null) Raylib.EndShaderMode();
             DrawCalls++;
         }
+        RenderTargetCameras(world);
         Finish();
     }
 
@@ -514,6 +515,7 @@ public sealed class SceneRenderer : IDisposable
             if (_frame >= LoadingFrames && pending.Count < LoadingQueue && Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
         pending.RemoveRange(0, sent);
+        if (FrameProfile.Enabled) FrameProfile.Move(FrameSection.Draw, FrameSection.Uploads, Stopwatch.GetTimestamp() - start);
     }
 
     private GpuMesh GpuOf(EngineMesh mesh)

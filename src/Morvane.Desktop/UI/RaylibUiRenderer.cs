@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Morvane.Engine.Rendering;
 using Morvane.Engine.UI;
 using Raylib_cs;
 using EColor = Morvane.Engine.Color;
@@ -69,27 +70,54 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
         else if (u.Version != tex.Version)
         {
-            unsafe
+            if (tex.Bilinear)
             {
-                fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(u.Texture, p);
+                // The smaller levels are made with the picture: make them all again.
+                _all.Remove(u.Texture);
+                Raylib.UnloadTexture(u.Texture);
+                u.Texture = Upload(tex);
+                _all.Add(u.Texture);
+            }
+            else
+            {
+                unsafe
+                {
+                    fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(u.Texture, p);
+                }
             }
             u.Version = tex.Version;
         }
         return u.Texture;
     }
 
+    /// <summary>Sends <paramref name="texture"/> to the GPU now, if it is not there yet, so its first draw does not have to.</summary>
+    public void Prepare(ETexture texture)
+    {
+        if (_textures.TryGetValue(texture, out _)) return;
+        var u = new Uploaded { Texture = Upload(texture), Version = texture.Version };
+        _textures.Add(texture, u);
+        _all.Add(u.Texture);
+    }
+
     private static unsafe Texture2D Upload(ETexture tex)
     {
         Texture2D t;
+        if (tex.Bilinear)
+        {
+            // Drawn smaller than made (icons): the smaller levels come with it, made on the CPU.
+            var chain = MipChain.Build(tex.Pixels, tex.Width, tex.Height, out int levels);
+            fixed (byte* p = chain)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            return t;
+        }
         fixed (byte* p = tex.Pixels)
         {
             var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
-        }
-        if (tex.Bilinear)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         return t;
     }
@@ -112,6 +140,14 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             case UiDrawKind.NineSlice:
                 DrawNineSlice(c);
                 break;
+            case UiDrawKind.Target:
+            {
+                // Render textures are stored upside down; an empty one (not drawn yet) shows nothing.
+                if (c.Target?.NativeHandle is not Morvane.Desktop.Rendering.GpuRenderTarget { HasPicture: true } gpu) break;
+                var tex = gpu.Texture.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Flip(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Color));
+                break;
+            }
             case UiDrawKind.Radial:
             {
                 var d = Flip(c.Dest);

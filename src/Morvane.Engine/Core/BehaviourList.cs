@@ -44,6 +44,7 @@ internal sealed class BehaviourList
             {
                 var b = _items[i];
                 if (b == null || !b.Started || !b.Live) continue;
+                long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 try
                 {
                     switch (which)
@@ -57,6 +58,7 @@ internal sealed class BehaviourList
                 {
                     Debug.LogException(ex, b.GetType().Name + (which == 0 ? ".FixedUpdate" : which == 1 ? ".Update" : ".LateUpdate") + " on '" + b.Name + "'");
                 }
+                if (start != 0) FrameProfile.NoteCallback(b.GetType().Name, which == 0 ? "FixedUpdate" : which == 1 ? "Update" : "LateUpdate", System.Diagnostics.Stopwatch.GetTimestamp() - start);
             }
         }
         finally { _iterating--; }

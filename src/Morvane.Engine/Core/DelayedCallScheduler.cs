@@ -78,8 +78,10 @@ internal sealed class DelayedCallScheduler
             }
             else next.Cancelled = true;
             if (owner != null && owner.IsDestroyed) continue;
+            long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { call(); }
             catch (Exception ex) { Debug.LogException(ex, "Delayed call " + (owner?.GetType().Name ?? "") + "." + next.Name); }
+            if (start != 0) FrameProfile.NoteCallback(owner?.GetType().Name ?? "call", next.Name ?? "delayed", System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
         for (int i = _entries.Count - 1; i >= 0; i--)
         {

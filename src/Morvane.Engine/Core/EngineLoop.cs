@@ -35,6 +35,7 @@ public sealed class EngineLoop
         Platform.HostReport.Reset();
         Platform.ScreenMessages.Clear();
         Platform.ScreenNotices.Reset();
+        FrameProfile.Disable();
         _current = new EngineLoop();
         return _current;
     }
@@ -95,11 +96,15 @@ public sealed class EngineLoop
             Time._deltaTime = scaled;
             Time.TimeAsDouble += scaled;
 
+            bool profiling = FrameProfile.Enabled;
+            long mark = profiling ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             SyncContext.Pump();
             InputState.BeginFrame();
             for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], 0, 0f);
+            if (profiling) mark = FrameProfile.Add(FrameSection.Input, mark);
 
             RunPendingStarts();
+            if (profiling) mark = FrameProfile.Add(FrameSection.Starts, mark);
 
             _fixedAccumulator += scaled;
             float step = Time.FixedDeltaTime;
@@ -122,19 +127,24 @@ public sealed class EngineLoop
                 }
             }
             if (_fixedAccumulator > step) _fixedAccumulator = step; // drop a backlog we cannot catch up with
+            if (profiling) mark = FrameProfile.Add(FrameSection.Fixed, mark);
 
             _update.Invoke(1);
+            if (profiling) mark = FrameProfile.Add(FrameSection.Update, mark);
             Routines.Tick(RoutinePhase.Update);
             DelayedCalls.Tick();
             RunTimedDestroys();
+            if (profiling) mark = FrameProfile.Add(FrameSection.Routines, mark);
 
             _late.Invoke(2);
             for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], 2, 0f);
             Routines.Tick(RoutinePhase.EndOfFrame);
+            if (profiling) mark = FrameProfile.Add(FrameSection.Late, mark);
 
             FlushDestroys();
             SceneManager.Pump();
             FlushDestroys();
+            if (profiling) FrameProfile.Add(FrameSection.Scenes, mark);
         }
         finally
         {
@@ -145,6 +155,7 @@ public sealed class EngineLoop
 
     private static void SafeSystem(IEngineSystem s, int which, float dt)
     {
+        long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try
         {
             switch (which)
@@ -155,6 +166,7 @@ public sealed class EngineLoop
             }
         }
         catch (Exception ex) { Debug.LogException(ex, s.GetType().Name); }
+        if (start != 0) FrameProfile.NoteCallback(s.GetType().Name, which == 0 ? "FrameStart" : which == 1 ? "FixedStep" : "LateFrame", System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
     private void RunPendingStarts()
@@ -166,8 +178,10 @@ public sealed class EngineLoop
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || !b.Live) continue;
             b.Started = true;
+            long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { b.CallStart(); }
             catch (Exception ex) { Debug.LogException(ex, b.GetType().Name + ".Start on '" + b.Name + "'"); }
+            if (start != 0) FrameProfile.NoteCallback(b.GetType().Name, "Start", System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
         _pendingStart.Clear();
     }

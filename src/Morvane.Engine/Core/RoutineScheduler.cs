@@ -73,7 +73,9 @@ internal sealed class RoutineScheduler
                 var r = _routines[i];
                 if (!r.Running || r.Fresh) continue;
                 if (!Ready(r, phase)) continue;
+                long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Advance(r);
+                if (start != 0) FrameProfile.NoteCallback(r.Owner?.GetType().Name ?? "routine", "routine", System.Diagnostics.Stopwatch.GetTimestamp() - start);
             }
         }
         finally { _iterating = false; }

@@ -144,10 +144,13 @@ public static class SceneManager
                 op.Steps = st.Builders[op.SceneName](op.Scene).GetEnumerator();
             }
             st.Building = op.Scene;
+            long start = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (op.Steps!.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
                 else op.Built = true;
+                if (start != 0)
+                    FrameProfile.NoteCallback(op.SceneName, "build step to " + op.Progress.ToString("F3", System.Globalization.CultureInfo.InvariantCulture), System.Diagnostics.Stopwatch.GetTimestamp() - start);
             }
             catch (Exception ex)
             {
@@ -160,7 +163,9 @@ public static class SceneManager
         }
         if (!op.AllowSceneActivation) return;
         st.AsyncLoads.RemoveAt(0);
+        long activation = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Finish(op.Scene!, op.Mode);
+        if (activation != 0) FrameProfile.NoteCallback(op.SceneName, "activation", System.Diagnostics.Stopwatch.GetTimestamp() - activation);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();

@@ -70,6 +70,12 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the rendered frame is drawn through this material onto the screen (its "texture0" is the frame).</summary>
     public Material? PostProcess { get; set; }
 
+    /// <summary>When set, the camera draws into this picture (at its size) instead of the window, and is never the main camera.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    /// <summary>Whether the world curve bends what this camera sees (a camera off the street, such as the shop's preview, sees it straight).</summary>
+    public bool BendsWorld { get; set; } = true;
+
     // ---- matrices (row vectors, System.Numerics order: world * View * Projection) ------------
 
     /// <summary>World to camera space: +X right, +Y up, +Z forward (scale ignored).</summary>

@@ -86,7 +86,7 @@ public sealed class RenderWorld : IEngineSystem
         e.WorldIndex = -1;
     }
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null (cameras drawing into a <see cref="RenderTarget"/> never count).</summary>
     public Camera? MainCamera
     {
         get
@@ -95,7 +95,7 @@ public sealed class RenderWorld : IEngineSystem
             for (int i = 0; i < _cameras.Count; i++)
             {
                 var c = _cameras[i];
-                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                if (c.IsDestroyed || !c.IsActiveAndEnabled || c.TargetTexture != null) continue;
                 if (c.CompareTag(Camera.MainCameraTag)) return c;
                 first ??= c;
             }

@@ -9,4 +9,7 @@ public interface IUiRenderer : ITextMeasurer
     void Draw(in UiDrawCommand command);
 
     void End();
+
+    /// <summary>Sends <paramref name="texture"/> to the GPU ahead of its first draw (the loading does this for the interface's art).</summary>
+    void Prepare(Rendering.Texture texture) { }
 }

@@ -12,6 +12,15 @@ public static class UiArt
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
 
+    /// <summary>Adds the texture of everything painted so far to <paramref name="into"/>.</summary>
+    public static void CollectPainted(List<Texture> into)
+    {
+        lock (Cache)
+        {
+            foreach (var s in Cache.Values) into.Add(s.Texture);
+        }
+    }
+
     /// <summary>Size in pixels of generated icons.</summary>
     public const int IconSize = 96;
 
@@ -64,25 +73,36 @@ public static class UiArt
         string key = "icon" + (int)icon;
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            var tex = new Texture(IconSize, IconSize, icon.ToString());
-            var layers = IconLayers(icon);
-            Raster(tex, 1f, p =>
-            {
-                // Painter's order with a soft drop shadow under everything.
-                var acc = Color.Clear;
-                var sp = p - new Vector2(0.015f, 0.03f);
-                foreach (var (shape, _) in layers)
-                    if (shape(sp)) { acc = Blend(acc, new Color(0f, 0f, 0f, 0.35f)); break; }
-                foreach (var (shape, color) in layers)
-                    if (shape(p)) acc = Blend(acc, color);
-                return acc;
-            });
-            s = Sprite.Create(tex);
-            s.Name = icon.ToString();
-            Cache[key] = s;
-            return s;
+            if (Cache.TryGetValue(key, out var cached)) return cached;
         }
+        // Painted outside the lock so that several icons can be painted at once (the loading does).
+        var painted = PaintIcon(icon);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var first)) return first;
+            Cache[key] = painted;
+            return painted;
+        }
+    }
+
+    private static Sprite PaintIcon(UiIcon icon)
+    {
+        var tex = new Texture(IconSize, IconSize, icon.ToString());
+        var layers = IconLayers(icon);
+        Raster(tex, 1f, p =>
+        {
+            // Painter's order with a soft drop shadow under everything.
+            var acc = Color.Clear;
+            var sp = p - new Vector2(0.015f, 0.03f);
+            foreach (var (shape, _) in layers)
+                if (shape(sp)) { acc = Blend(acc, new Color(0f, 0f, 0f, 0.35f)); break; }
+            foreach (var (shape, color) in layers)
+                if (shape(p)) acc = Blend(acc, color);
+            return acc;
+        });
+        var s = Sprite.Create(tex);
+        s.Name = icon.ToString();
+        return s;
     }
 
     // ---- rasteriser ----------------------------------------------------------------------------

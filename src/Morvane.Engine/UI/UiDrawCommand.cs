@@ -24,4 +24,5 @@ public struct UiDrawCommand
     /// <summary>Font size in pixels.</summary>
     public float FontSize;
     public bool ClipOn;
+    public Morvane.Engine.Rendering.RenderTarget? Target;
 }

@@ -14,4 +14,6 @@ public enum UiDrawKind
     Text = 4,
     /// <summary>From here on, draw only inside <see cref="UiDrawCommand.Dest"/> (or everywhere when ClipOn is false).</summary>
     Clip = 5,
+    /// <summary>A camera's picture (<see cref="UiDrawCommand.Target"/>) stretched over the rectangle, tinted by the colour.</summary>
+    Target = 6,
 }

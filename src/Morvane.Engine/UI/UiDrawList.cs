@@ -67,6 +67,13 @@ public sealed class UiDrawList
         c.Kind = UiDrawKind.Text; c.Dest = dest; c.Text = text; c.Start = start; c.Length = length; c.FontSize = fontSizePx; c.Color = color;
     }
 
+    public void AddTarget(UiRect dest, Morvane.Engine.Rendering.RenderTarget target, Color color)
+    {
+        ref var c = ref Next();
+        c = default;
+        c.Kind = UiDrawKind.Target; c.Dest = dest; c.Target = target; c.Color = color;
+    }
+
     public void AddClip(bool on, UiRect rect)
     {
         ref var c = ref Next();

@@ -94,6 +94,25 @@ public class SoundContentTests
     }
 
     [Fact]
+    public void RenderingOffTheMainThreadInOneGoGivesTheSamplesOfSmallSlices()
+    {
+        // The loading renders everything at once on a worker; it used to go six sounds a frame.
+        var content = AudioContentLoader.Load(ContentRoot);
+        var sliced = new SoundLibrary.Renderer(content);
+        while (!sliced.Step(6)) { }
+        var whole = new SoundLibrary.Renderer(content);
+        Task.Run(() => whole.Step(whole.Total)).Wait();
+        Assert.Equal(sliced.Library.Names.OrderBy(n => n), whole.Library.Names.OrderBy(n => n));
+        foreach (var name in sliced.Library.Names)
+        {
+            var a = sliced.Library.GetVariants(name);
+            var b = whole.Library.GetVariants(name);
+            Assert.Equal(a.Count, b.Count);
+            for (int v = 0; v < a.Count; v++) Assert.True(a[v].Data.SequenceEqual(b[v].Data), name + " #" + v);
+        }
+    }
+
+    [Fact]
     public void SmallValidContentLoads()
     {
         var c = AudioContentLoader.Parse(Mixer, Sounds, Music);

@@ -34,6 +34,7 @@ public sealed class GameContent
     public RunnerDamageSettings Damage { get; private set; } = new();
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
+    public PreviewSettings Preview { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
     public LookSettings RunnerLooks { get; private set; } = new();
     public RunnerFigureSettings RunnerFigure { get; private set; } = new();
@@ -61,6 +62,7 @@ public sealed class GameContent
         c.Layers = Read<LayerSettings>(root, "run/layers.json", problems, (v, k) => v.Validate(k)) ?? c.Layers;
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
+        c.Preview = Read<PreviewSettings>(root, PreviewSettings.File, problems, (v, k) => v.Validate(k)) ?? c.Preview;
         c.Vk = Read<Nolt.Services.Vk.VkSettings>(root, "services/vk.json", problems, (_, _) => { }) ?? c.Vk;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.LoadMoreLooks(root, problems);

@@ -18,9 +18,6 @@ public static class GameEntry
     public const string BootSceneName = "Boot";
     public const string MainSceneName = "ProdGame";
 
-    /// <summary>Sounds synthesised in one frame of the loading screen.</summary>
-    private const int SoundsPerLoadingStep = 6;
-
     /// <summary>Numbers whose texts the loading screen makes ahead: more than the score of most runs (about 2 MB).</summary>
     private const int NumbersMadeAhead = 65535;
 
@@ -78,24 +75,34 @@ public static class GameEntry
             Debug.LogError("The main scene was asked for before the content was loaded.");
             yield break;
         }
+        // The sounds and the interface's icons are pure number crunching (a song alone takes a few
+        // hundred milliseconds, an icon tens): they are made away from the main thread while the
+        // loading screen keeps drawing, and the scene's build waits for them. The headless host
+        // waits at once, so a seeded run there sees the same frames every time.
         var audio = AudioContent;
-        if (audio != null)
-        {
-            var renderer = new SoundLibrary.Renderer(audio);
-            while (!renderer.Step(SoundsPerLoadingStep)) yield return 0.6f * renderer.Progress;
-            GameAudio.Install(audio, renderer.Library);
-            yield return 0.6f;
-        }
-        // The interface's icons are painted pixel by pixel (tens of milliseconds each): one a step
-        // here, so the screens' build below finds them made instead of stalling one frame for all.
+        var sounds = audio != null ? new SoundLibrary.Renderer(audio) : null;
         var icons = Enum.GetValues<Engine.UI.UiIcon>();
-        for (int i = 0; i < icons.Length; i++)
+        var synthesis = System.Threading.Tasks.Task.Run(() =>
         {
-            Engine.UI.UiArt.Icon(icons[i]);
-            yield return 0.6f + 0.05f * (i + 1) / icons.Length;
-        }
+            sounds?.Step(sounds.Total);
+            System.Threading.Tasks.Parallel.ForEach(icons, icon => Engine.UI.UiArt.Icon(icon));
+        });
+        if (o.Headless) synthesis.Wait();
+        while (!synthesis.IsCompleted) yield return 0.6f * (sounds?.Progress ?? 1f);
+        synthesis.GetAwaiter().GetResult(); // a failure is the scene build's failure, logged as such
+        if (audio != null && sounds != null) GameAudio.Install(audio, sounds.Library);
+        yield return 0.65f;
         var dresser = ProdGameScene.Build(content, o);
         yield return 0.67f;
+        // The screens are built: their art goes to the GPU now rather than on each screen's first showing.
+        var renderer = Engine.UI.UiSystem.Current.Renderer;
+        if (renderer != null)
+        {
+            var art = new List<Engine.Rendering.Texture>();
+            Engine.UI.UiArt.CollectPainted(art);
+            foreach (var texture in art) renderer.Prepare(texture);
+            yield return 0.67f;
+        }
         foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
         for (int made = 0; made <= NumbersMadeAhead; made += NumbersPerLoadingStep)
         {

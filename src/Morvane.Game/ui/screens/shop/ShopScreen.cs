@@ -33,6 +33,10 @@ public static class ShopScreen
         public Image MainIcon = null!;
         public int Selected;
         public RectTransform PreviewHole = null!;
+        /// <summary>The stage: the selected piece in 3-D, drawn by the preview camera.</summary>
+        public RenderTargetImage Preview = null!;
+        public Image PreviewLock = null!;
+        public RectTransform Stage = null!;
     }
 
     public sealed class Parts
@@ -113,38 +117,46 @@ public static class ShopScreen
     private static Inventory BuildInventory(RectTransform page, bool skins)
     {
         var inv = new Inventory { Skins = skins };
-        var col = page.GameObject.AddComponent<VerticalLayoutGroup>();
-        col.Spacing = 10;
+        var split = page.GameObject.AddComponent<HorizontalLayoutGroup>();
+        split.Spacing = 16;
+        split.ChildForceExpandWidth = false;
+        split.ChildForceExpandHeight = true;
+        ShopPreview.BuildStage(inv, page.Transform);
+
+        var col = UiBuilder.Column(page.Transform, "Pieces", 10);
         col.ChildForceExpandWidth = true;
         col.ChildForceExpandHeight = false;
+        col.Flexible(1);
 
-        // The stage: the selected piece stands on it, the pages slide under it.
-        var stage = EconomyKit.Row(page.Transform, "Stage", 300, 8);
+        // The page list of every piece; the selected one stands on the stage beside it.
+        var stage = EconomyKit.Row(col.Transform, "Stage", 236, 8);
         inv.Prev = UiBuilder.Button(stage.Transform, "Prev", "", UiBuilder.Theme.PanelLight, null, UiIcon.ArrowLeft, 20);
-        inv.Prev.Sized(56, 120);
+        inv.Prev.Sized(48, 110);
         inv.List = UiBuilder.PageList(stage.Transform, "Pages", out var content);
-        inv.List.Flexible(1).Sized(-1, 300);
-        inv.List.PageWidth = 220;
-        inv.List.Spacing = 18;
+        inv.List.Flexible(1).Sized(-1, 236);
+        inv.List.PageWidth = CardWidth;
+        inv.List.Spacing = 14;
         inv.PreviewHole = inv.List.RectTransform;
         inv.Next = UiBuilder.Button(stage.Transform, "Next", "", UiBuilder.Theme.PanelLight, null, UiIcon.ArrowRight, 20);
-        inv.Next.Sized(56, 120);
+        inv.Next.Sized(48, 110);
 
-        var info = EconomyKit.Row(page.Transform, "Info", 100, 16);
-        var words = UiBuilder.Column(info.Transform, "Words", 4);
+        var words = UiBuilder.Column(col.Transform, "Words", 4);
         words.ChildForceExpandHeight = false;
-        words.Flexible(1).Sized(-1, 96);
-        inv.Name = EconomyKit.Plain(words.Transform, "Name", 30, TextAnchor.MiddleLeft, ScreenKit.Gold, -1, 40);
-        inv.Description = EconomyKit.Plain(words.Transform, "Description", 19, TextAnchor.UpperLeft, EconomyKit.Dimmed, -1, 52);
+        words.Sized(-1, 92);
+        inv.Name = EconomyKit.Plain(words.Transform, "Name", 30, TextAnchor.MiddleLeft, ScreenKit.Gold, -1, 38);
+        inv.Description = EconomyKit.Plain(words.Transform, "Description", 19, TextAnchor.UpperLeft, EconomyKit.Dimmed, -1, 50);
         inv.Description.HorizontalOverflow = Text.HorizontalWrapMode.Wrap;
+        var info = EconomyKit.Row(col.Transform, "Info", 72, 16);
         inv.Main = UiBuilder.Button(info.Transform, "Main", " ", UiBuilder.Theme.Primary, null, null, 26);
-        inv.Main.Sized(300, 72);
+        inv.Main.Sized(320, 68);
         inv.MainLabel = inv.Main.GetComponentInChildren<Text>(true)!;
         // The icon before the label: the price's currency, or a tick on the equipped piece.
         inv.MainIcon = UiBuilder.Icon(ScreenKit.ContentOf(inv.Main), "Face", UiIcon.Coin, 30);
         inv.MainIcon.Transform.SetAsFirstSibling();
         return inv;
     }
+
+    private const float CardWidth = 160f, CardIcon = 92f;
 
     /// <summary>A card of the inventory's page list.</summary>
     internal static void AddCard(Inventory inv, EquipmentInfo info, Action select)
@@ -161,14 +173,14 @@ public static class ShopScreen
         var inner = UiBuilder.Panel(card.Transform, "Inner", EconomyKit.Tile, 16);
         inner.RectTransform.Stretch(0, 0, 0, 0);
         inner.RaycastTarget = false;
-        var icon = UiBuilder.Icon(card.Transform, "Icon", EconomyKit.IconOf(info), 120);
-        icon.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var icon = UiBuilder.Icon(card.Transform, "Icon", EconomyKit.IconOf(info), CardIcon);
+        icon.RectTransform.Place(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardIcon, CardIcon));
         icon.RaycastTarget = false;
-        var name = UiBuilder.Label(card.Transform, "Name", info.Name, 22, TextAnchor.MiddleCenter, UiBuilder.Theme.Text);
-        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(200, 34));
+        var name = UiBuilder.Label(card.Transform, "Name", info.Name, 20, TextAnchor.MiddleCenter, UiBuilder.Theme.Text);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(CardWidth - 8, 32));
         name.RaycastTarget = false;
         var lockIcon = UiBuilder.Icon(card.Transform, "Lock", UiIcon.Lock, 40);
-        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(40, 40));
+        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(34, 34));
         lockIcon.RaycastTarget = false;
         inv.Cards.Add((info, inner, lockIcon, mark, name));
     }

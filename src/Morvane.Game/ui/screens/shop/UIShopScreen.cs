@@ -22,6 +22,7 @@ public sealed class UIShopScreen : ScreenLogicExtension
     public int _defaultScreen = ShopScreen.SkinsTab;
 
     private int _open = -1;
+    private bool _showing;
     private Chest? _lastChest;
     private readonly PendingPayout _chestResult = new();
     private Action _refresh = null!;
@@ -95,6 +96,7 @@ public sealed class UIShopScreen : ScreenLogicExtension
 
     public override void Show()
     {
+        _showing = true;
         PlayerDataManager.Instance.CurrencyChanged += _refresh;
         LanguageManager.OnLanguageChange += _refresh;
         SetScreen(_defaultScreen);
@@ -106,11 +108,13 @@ public sealed class UIShopScreen : ScreenLogicExtension
 
     public override void Hide()
     {
+        _showing = false;
         PlayerDataManager.Instance.CurrencyChanged -= _refresh;
         LanguageManager.OnLanguageChange -= _refresh;
         // A chest result the player walked away from is theirs all the same.
         _chestResult.Pay();
         Close();
+        ShopPreview.Hide();
     }
 
     /// <summary>Opens tab <paramref name="id"/>: its page shows and its button stops being clickable.</summary>
@@ -237,6 +241,7 @@ public sealed class UIShopScreen : ScreenLogicExtension
         var t = EconomyKit.Texts;
         Refresh(parts.SkinList, t);
         Refresh(parts.WeaponList, t);
+        if (_showing) ShopPreview.Sync(Inventory(_open));
         foreach (var (booster, buy, count) in parts.Boosters)
         {
             buy.Interactable = true;

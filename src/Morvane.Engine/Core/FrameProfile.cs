@@ -1,0 +1,154 @@
+using System.Diagnostics;
+
+namespace Morvane.Engine;
+
+/// <summary>The parts of one frame that <see cref="FrameProfile"/> times apart.</summary>
+public enum FrameSection
+{
+    /// <summary>Continuations, input and the systems' frame start.</summary>
+    Input,
+    /// <summary>Start of the behaviours enabled since the last frame.</summary>
+    Starts,
+    /// <summary>The physics steps: FixedUpdate, physics and triggers, fixed-step routines.</summary>
+    Fixed,
+    Update,
+    /// <summary>Routines, delayed calls and timed destroys.</summary>
+    Routines,
+    /// <summary>LateUpdate, the systems' late frame, end-of-frame routines.</summary>
+    Late,
+    /// <summary>Destruction and scene loads (the loading screen's build steps run here).</summary>
+    Scenes,
+    /// <summary>Meshes and textures sent to the GPU.</summary>
+    Uploads,
+    /// <summary>The 3D view, uploads excluded.</summary>
+    Draw,
+    /// <summary>The interface and screen messages.</summary>
+    Overlay,
+    /// <summary>Ending the frame: the driver's flush and the buffer swap.</summary>
+    Present,
+}
+
+/// <summary>
+/// Where each frame's time went, for the frame benchmark: the host and the loop add the time of
+/// each <see cref="FrameSection"/>, the slowest single callback of the frame is remembered, and
+/// <see cref="EndFrame"/> keeps one row per frame with the collections and bytes allocated. Off
+/// unless a host switches it on; switched off it costs one flag test per section.
+/// </summary>
+public static class FrameProfile
+{
+    public const int SectionCount = (int)FrameSection.Present + 1;
+
+    /// <summary>One frame's figures.</summary>
+    public struct Row
+    {
+        /// <summary>Where this row's section times start in <see cref="SectionMs"/>.</summary>
+        public int MsAt;
+        public int Gen0, Gen1, Gen2;
+        public long AllocatedBytes;
+        public float GcPauseMs;
+        public byte State;
+        public string? Slowest;
+        public float SlowestMs;
+    }
+
+    private static readonly long[] _ticks = new long[SectionCount];
+    private static readonly List<Row> _rows = new();
+    private static float[] _ms = Array.Empty<float>();
+    private static string? _slowestOwner;
+    private static string? _slowestWhat;
+    private static long _slowestTicks;
+    private static int _gen0, _gen1, _gen2;
+    private static long _allocated;
+    private static TimeSpan _pause;
+
+    public static bool Enabled { get; private set; }
+
+    /// <summary>What the game is doing this frame (see <see cref="StateNames"/>); asked once a frame.</summary>
+    public static Func<byte>? StateProbe { get; set; }
+
+    /// <summary>The names of the states <see cref="StateProbe"/> answers, by number.</summary>
+    public static readonly string[] StateNames = { "loading", "menu", "running", "paused" };
+
+    public static IReadOnlyList<Row> Rows => _rows;
+
+    /// <summary>Milliseconds of <paramref name="section"/> in row <paramref name="row"/>.</summary>
+    public static float SectionMs(int row, FrameSection section) => _ms[_rows[row].MsAt + (int)section];
+
+    public static void Enable(int expectedFrames)
+    {
+        Enabled = true;
+        _rows.Clear();
+        _rows.Capacity = Math.Max(_rows.Capacity, expectedFrames + 16);
+        _ms = new float[(expectedFrames + 16) * SectionCount];
+        BeginFrame();
+    }
+
+    public static void Disable()
+    {
+        Enabled = false;
+        StateProbe = null;
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> (a <see cref="Stopwatch"/> timestamp) to <paramref name="section"/>; returns now.</summary>
+    public static long Add(FrameSection section, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _ticks[(int)section] += now - since;
+        return now;
+    }
+
+    /// <summary>Counts <paramref name="ticks"/> already timed as <paramref name="from"/> as <paramref name="to"/> instead.</summary>
+    public static void Move(FrameSection from, FrameSection to, long ticks)
+    {
+        _ticks[(int)from] -= ticks;
+        _ticks[(int)to] += ticks;
+    }
+
+    /// <summary>Remembers a callback that took <paramref name="ticks"/> if it is the slowest of the frame so far.</summary>
+    public static void NoteCallback(string owner, string what, long ticks)
+    {
+        if (ticks <= _slowestTicks) return;
+        _slowestTicks = ticks;
+        _slowestOwner = owner;
+        _slowestWhat = what;
+    }
+
+    /// <summary>Closes the frame's row and starts the next.</summary>
+    public static void EndFrame()
+    {
+        if (!Enabled) return;
+        int at = _rows.Count * SectionCount;
+        if (at + SectionCount > _ms.Length) Array.Resize(ref _ms, _ms.Length * 2 + SectionCount);
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        for (int i = 0; i < SectionCount; i++) _ms[at + i] = (float)(_ticks[i] * toMs);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long allocated = GC.GetTotalAllocatedBytes(false);
+        var pause = GC.GetTotalPauseDuration();
+        _rows.Add(new Row
+        {
+            MsAt = at,
+            Gen0 = g0 - _gen0,
+            Gen1 = g1 - _gen1,
+            Gen2 = g2 - _gen2,
+            AllocatedBytes = allocated - _allocated,
+            GcPauseMs = (float)(pause - _pause).TotalMilliseconds,
+            State = StateProbe?.Invoke() ?? 0,
+            Slowest = _slowestOwner == null ? null : _slowestOwner + "." + _slowestWhat,
+            SlowestMs = (float)(_slowestTicks * toMs),
+        });
+        BeginFrame();
+    }
+
+    private static void BeginFrame()
+    {
+        Array.Clear(_ticks);
+        _slowestOwner = null;
+        _slowestWhat = null;
+        _slowestTicks = 0;
+        _gen0 = GC.CollectionCount(0);
+        _gen1 = GC.CollectionCount(1);
+        _gen2 = GC.CollectionCount(2);
+        _allocated = GC.GetTotalAllocatedBytes(false);
+        _pause = GC.GetTotalPauseDuration();
+    }
+}
