@@ -313,7 +313,7 @@ public sealed class EconomyAutopilot : Behaviour
         for (int i = 0; i < inv.Cards.Count; i++)
         {
             var info = inv.Cards[i].Info;
-            if (info.HasBeenBought || !info.CanBuy || info.Cost >= bestCost) continue;
+            if (!info.CanBuy || info.Cost >= bestCost || info.HasBeenBought) continue;
             best = i;
             bestCost = info.Cost;
         }
