@@ -150,7 +150,7 @@ public static class Program
             }
             else BootGame(options);
         };
-        host.DrawScene = renderer.Render;
+        host.DrawScene = DrawSkip.Has(DrawParts.Scene) ? null : renderer.Render;
         if (options.FrameStatsPath != null)
         {
             host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
@@ -158,6 +158,7 @@ public static class Program
         }
         host.DrawOverlay = (w, h) =>
         {
+            if (DrawSkip.Has(DrawParts.Ui)) return;
             RaylibUiRenderer.DrawAll(w, h);
             overlay?.Draw(w, h);
         };

@@ -11,6 +11,7 @@ using EngineShader = Morvane.Engine.Rendering.Shader;
 using Material = Morvane.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
 using Texture = Morvane.Engine.Rendering.Texture;
 
 namespace Morvane.Desktop.Rendering;
@@ -46,6 +47,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new(512);
     private readonly List<DrawItem> _blended = new(64);
     private readonly HashSet<string> _warnedShaders = new();
+    private readonly ShaderFallbacks<ShaderProgram> _fallbacks = new();
     private static readonly OpaqueOrder OpaqueComparer = new();
     private static readonly BlendedOrder BlendedComparer = new();
     private readonly Stopwatch _watch = new();
@@ -89,35 +91,61 @@ public sealed partial class SceneRenderer : IDisposable
             (EngineShader.DissolveProperty, true, Vector4.Zero),
             (EngineShader.VerticalDissolveProperty, true, Vector4.Zero),
         };
-        _lit = Add(EngineShader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, false, false, surface);
-        Add(EngineShader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface);
-        Add(EngineShader.Transparent, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface);
-        Add(EngineShader.Additive, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface);
-        Add(EngineShader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, false, false,
-            (EngineShader.ColorProperty, false, Vector4.One), (EngineShader.BendProperty, true, Vector4.One)).Background = true;
-        _programs[EngineShader.Lit].Dissolving = Add(EngineShader.Lit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.LitDissolveFragment, false, false, surface);
-        _programs[EngineShader.Unlit].Dissolving = Add(EngineShader.Unlit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.UnlitDissolveFragment, false, false, surface);
-        _programs[EngineShader.Transparent].Dissolving = Add(EngineShader.Transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface);
-        _programs[EngineShader.Additive].Dissolving = Add(EngineShader.Additive + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.AdditiveDissolveFragment, true, true, surface);
+        const string Detailed = " (detailed)";
+        string lit = EngineShader.Lit, unlit = EngineShader.Unlit, transparent = EngineShader.Transparent, additive = EngineShader.Additive;
+        // Simplest first: each program falls back to ones already compiled when the driver refuses it.
+        Add(unlit, ShaderSources.UnlitShadeVertex, ShaderSources.ShadeFragment, false, false, surface);
+        _lit = Add(lit, ShaderSources.LitShadeVertex, ShaderSources.ShadeFragment, false, false, surface, unlit);
+        Add(transparent, ShaderSources.TransparentShadeVertex, ShaderSources.ShadeFragment, true, false, surface, unlit);
+        Add(additive, ShaderSources.AdditiveShadeVertex, ShaderSources.AdditiveShadeFragment, true, true, surface, transparent, unlit);
+        // Textured and double-sided surfaces take the per-pixel programs (texture fetch, both sides' light).
+        Variant(lit, Add(lit + Detailed, ShaderSources.MeshVertex, ShaderSources.LitFragment, false, false, surface, lit));
+        Variant(unlit, Add(unlit + Detailed, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, false, surface, unlit));
+        Variant(transparent, Add(transparent + Detailed, ShaderSources.MeshVertex, ShaderSources.TransparentFragment, true, false, surface, transparent));
+        Variant(additive, Add(additive + Detailed, ShaderSources.MeshVertex, ShaderSources.AdditiveFragment, true, true, surface, additive));
+        // A dissolve that does not compile draws the surface whole.
+        Variant(lit, Add(lit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.LitDissolveFragment, false, false, surface, lit));
+        Variant(unlit, Add(unlit + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.UnlitDissolveFragment, false, false, surface, unlit));
+        Variant(transparent, Add(transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface, transparent));
+        Variant(additive, Add(additive + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.AdditiveDissolveFragment, true, true, surface, additive));
+        var sky = Add(EngineShader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, false, false,
+            new[] { (EngineShader.ColorProperty, false, Vector4.One), (EngineShader.BendProperty, true, Vector4.One) }, unlit);
+        if (sky.Name == EngineShader.Sky) sky.Background = true;
         _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
-            (EngineShader.ColorProperty, false, Vector4.One));
+            new[] { (EngineShader.ColorProperty, false, Vector4.One) });
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
-            (EngineShader.BlinkProgressProperty, true, Vector4.Zero),
-            (EngineShader.FlashColorProperty, false, Vector4.One));
+            new[] { (EngineShader.BlinkProgressProperty, true, Vector4.Zero), (EngineShader.FlashColorProperty, false, Vector4.One) });
         _rlMaterial = Raylib.LoadMaterialDefault();
         _initialized = true;
     }
 
-    private ShaderProgram Add(string name, string vs, string fs, bool blended, bool additive, params (string, bool, Vector4)[] props)
+    /// <summary>
+    /// Compiles one program under <paramref name="name"/>; when the driver refuses it, the name draws
+    /// with the first of <paramref name="fallbacks"/> that compiled, or with raylib's default shader.
+    /// </summary>
+    private unsafe ShaderProgram Add(string name, string vs, string fs, bool blended, bool additive,
+        (string, bool, Vector4)[] props, params string[] fallbacks)
     {
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            Morvane.Engine.Debug.LogError("Shader '" + name + "' did not compile; its materials draw with raylib's default shader.");
-        var p = new ShaderProgram(name, shader, blended, additive, props);
+        var shader = ShaderLoader.Load(vs, fs, out string? error);
+        var own = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? new ShaderProgram(name, shader, blended, additive, props) : null;
+        var p = _fallbacks.Add(name, own, error, fallbacks)
+            ?? new ShaderProgram(name, new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, blended, additive, props);
         _programs[name] = p;
-        _programIndex[p] = _programList.Count;
-        _programList.Add(p);
+        if (!_programIndex.ContainsKey(p))
+        {
+            _programIndex[p] = _programList.Count;
+            _programList.Add(p);
+        }
         return p;
+    }
+
+    /// <summary>Hangs <paramref name="variant"/> on <paramref name="name"/>'s own program; a name that fell back keeps its fallback's variants.</summary>
+    private void Variant(string name, ShaderProgram variant)
+    {
+        var owner = _programs[name];
+        if (owner.Name != name || variant.Name == owner.Name) return;
+        if (variant.Name.EndsWith(DissolveSuffix, StringComparison.Ordinal)) owner.Dissolving = variant;
+        else owner.Detailed = variant;
     }
 
     /// <summary>
@@ -142,6 +170,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             // The loading screen: meshes built for the scene to come go up a few milliseconds' worth a frame.
             if (world != null) DrainUploads(world, LoadingUploadBudgetMs);
+            if (world != null) WarmUp(world, width, height);
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
             Finish();
             return;
@@ -166,7 +195,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         float aspect = width / (float)height;
         Raylib.ClearBackground(ToRl(cam.Background));
-        if (cam.SkyTop is Color top)
+        if (cam.SkyTop is Color top && !DrawSkip.Has(DrawParts.Sky))
         {
             // The sky reaches the fog colour at the horizon, where the fogged far track meets it.
             int horizon = HorizonRow(cam, aspect, height);
@@ -195,8 +224,8 @@ public sealed partial class SceneRenderer : IDisposable
             _blended.Sort(BlendedComparer);
             int sky = 0;
             while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
-            for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
-            if (sky > 0)
+            if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
+            if (sky > 0 && !DrawSkip.Has(DrawParts.Sky))
             {
                 // The sky goes in after the world, only where the world left pixels open: on
                 // software GL a pixel drawn twice costs twice. It writes no depth, so the sun,
@@ -208,8 +237,8 @@ public sealed partial class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
             }
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
-            DrawParticles(world, cam);
+            if (!DrawSkip.Has(DrawParts.Blended)) for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+            if (!DrawSkip.Has(DrawParts.Particles)) DrawParticles(world, cam);
         }
 
         _drawing = false;
@@ -372,8 +401,10 @@ public sealed partial class SceneRenderer : IDisposable
                 if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
                 if (!Camera.IsVisible(_planes, b)) continue;
             }
-            if (program.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
-                program = program.Dissolving;
+            var own = program;
+            if (own.Detailed != null && (material.MainTexture != null || material.DoubleSided)) program = own.Detailed;
+            if (own.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
+                program = own.Dissolving;
             var item = new DrawItem
             {
                 Renderer = r,

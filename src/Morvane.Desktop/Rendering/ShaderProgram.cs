@@ -66,6 +66,9 @@ internal sealed class ShaderProgram
     /// <summary>The same program with the dissolve's discard, for materials while they dissolve.</summary>
     public ShaderProgram? Dissolving { get; set; }
 
+    /// <summary>The per-pixel program for textured and double-sided materials.</summary>
+    public ShaderProgram? Detailed { get; set; }
+
     /// <summary>Drawn first without depth and never bent: the sky.</summary>
     public bool Background { get; set; }
 

@@ -197,6 +197,87 @@ void main()
     public static readonly string UnlitDissolveFragment = Fragment(UnlitBody, true);
     public static readonly string AdditiveDissolveFragment = Fragment(AdditiveBody, true);
 
+    // The common surface (one-sided, untextured: nearly every material) has its whole colour worked
+    // out per vertex, and the pixel shader only fogs it. On software GL each value handed from the
+    // vertex to the pixel shader is interpolated at every pixel, and the pixel shader is most of
+    // the frame, so this carries one colour and one fog coordinate. Vertex colours are flat across
+    // a face here, so the lit colour interpolates as it did per pixel. The fog coordinate is the
+    // distance already mapped onto the fog range: the same line, so the same fog, for less work.
+    private const string ShadeVertexBody = @"
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 matModel;
+uniform mat4 matView;
+uniform mat4 matProjection;
+uniform mat4 matNormal;
+uniform vec4 _Color;
+uniform vec4 _Emission;
+uniform vec4 _BlinkingColor;
+uniform float _Blink;
+uniform float _FogStart;
+uniform float _FogEnd;
+uniform float _FogEnabled;
+" + CurveUniforms + LightUniforms + @"
+out vec4 fragShade;
+out float fragFog;
+
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    vec3 toCamera = _CameraPosition - world.xyz;
+    float dist = length(toCamera);
+    vec4 base = vertexColor * _Color;
+    vec3 c = base.rgb;
+#ifdef LIT
+    vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    vec3 toEye = toCamera / max(dist, 0.0001);
+    vec3 toLight = normalize(-_LightDirection);
+    float diff = clamp((dot(n, toLight) + 0.35) / 1.35, 0.0, 1.0);
+    float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+    float rim = edge * edge * edge * _RimStrength;
+    c = c * (_AmbientColor + _LightColor * diff) + _LightColor * rim * (0.4 + 0.6 * diff);
+#endif
+    c += _Emission.rgb;
+    c = mix(c, _BlinkingColor.rgb, clamp(_Blink, 0.0, 1.0) * _BlinkingColor.a * 0.75);
+#if defined(ADDITIVE)
+    fragShade = vec4(c * base.a, 1.0);
+#elif defined(OPAQUE)
+    fragShade = vec4(c, 1.0);
+#else
+    fragShade = vec4(c, base.a);
+#endif
+    fragFog = _FogEnabled > 0.5 ? (dist - _FogStart) / max(0.001, _FogEnd - _FogStart) : -1.0;
+    gl_Position = matProjection * matView * vec4(bendWorld(world.xyz), 1.0);
+}
+";
+
+    private const string ShadeFragmentBody = @"
+in vec4 fragShade;
+in float fragFog;
+uniform vec3 _FogColor;
+out vec4 finalColor;
+void main()
+{
+    float f = clamp(fragFog, 0.0, 1.0);
+    f = f * f * (3.0 - 2.0 * f);
+#ifdef ADDITIVE
+    finalColor = vec4(fragShade.rgb * (1.0 - f), 1.0);
+#else
+    finalColor = vec4(mix(fragShade.rgb, _FogColor, f), fragShade.a);
+#endif
+}
+";
+
+    private static string Variant(string defines, string body) => "#version 330\n" + defines + body;
+
+    public static readonly string LitShadeVertex = Variant("#define LIT\n#define OPAQUE\n", ShadeVertexBody);
+    public static readonly string TransparentShadeVertex = Variant("#define LIT\n", ShadeVertexBody);
+    public static readonly string UnlitShadeVertex = Variant("", ShadeVertexBody);
+    public static readonly string AdditiveShadeVertex = Variant("#define ADDITIVE\n", ShadeVertexBody);
+    public static readonly string ShadeFragment = Variant("", ShadeFragmentBody);
+    public static readonly string AdditiveShadeFragment = Variant("#define ADDITIVE\n", ShadeFragmentBody);
+
     // The far sky is not fogged by distance: it falls with the world curve (_Bend 1), so the
     // skyline stands beyond the street's bent end, or hangs unbent (_Bend 0, the sun), and only its
     // lower parts (the vertex alpha says how much) melt into the haze.

@@ -47,8 +47,11 @@ public static class FrameProfile
         public long AllocatedBytes;
         public float GcPauseMs;
         public byte State;
-        public string? Slowest;
+        /// <summary>The slowest callback's owner and what it was ("WorldGenerator", "Start"), or null.</summary>
+        public string? SlowestOwner, SlowestWhat;
         public float SlowestMs;
+
+        public readonly string? Slowest => SlowestOwner == null ? null : SlowestOwner + "." + SlowestWhat;
     }
 
     private static readonly long[] _ticks = new long[SectionCount];
@@ -133,7 +136,8 @@ public static class FrameProfile
             AllocatedBytes = allocated - _allocated,
             GcPauseMs = (float)(pause - _pause).TotalMilliseconds,
             State = StateProbe?.Invoke() ?? 0,
-            Slowest = _slowestOwner == null ? null : _slowestOwner + "." + _slowestWhat,
+            SlowestOwner = _slowestOwner,
+            SlowestWhat = _slowestWhat,
             SlowestMs = (float)(_slowestTicks * toMs),
         });
         BeginFrame();

@@ -38,7 +38,7 @@ public static class GameEntry
         Content = null;
         AudioContent = null;
         SceneManager.Register(BootSceneName, _ => BootScene.Build(o));
-        SceneManager.Register(MainSceneName, scene => BuildMainScene(o));
+        SceneManager.Register(MainSceneName, scene => BuildMainScene(o, scene));
         SceneManager.LoadScene(BootSceneName);
     }
 
@@ -67,7 +67,7 @@ public static class GameEntry
     }
 
     /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the icons, the scene, then its street meshes.</summary>
-    private static IEnumerable<float> BuildMainScene(GameStartOptions o)
+    private static IEnumerable<float> BuildMainScene(GameStartOptions o, Scene scene)
     {
         var content = Content;
         if (content == null)
@@ -104,6 +104,16 @@ public static class GameEntry
             yield return 0.67f;
         }
         foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
+        if (!o.Headless)
+        {
+            // Every kind of draw the scene holds is tried once while the loading screen is up (the
+            // first try of each costs the software driver milliseconds).
+            var world = EngineLoop.Current.GetSystem<Engine.Rendering.RenderWorld>();
+            var renderers = new List<Engine.Rendering.MeshRenderer>();
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers) world.RequestWarmUp(r);
+            yield return 0.99f;
+        }
         for (int made = 0; made <= NumbersMadeAhead; made += NumbersPerLoadingStep)
         {
             Morvane.UI.NumberStrings.Warm(Math.Min(made + NumbersPerLoadingStep - 1, NumbersMadeAhead));
