@@ -77,8 +77,9 @@ public static class GameEntry
         }
         // The sounds and the interface's icons are pure number crunching (a song alone takes a few
         // hundred milliseconds, an icon tens): they are made away from the main thread while the
-        // loading screen keeps drawing, and the scene's build waits for them. The headless host
-        // waits at once, so a seeded run there sees the same frames every time.
+        // loading screen keeps drawing, and the scene's build waits for them. The headless host and
+        // a screenshot wait at once, so a seeded run sees the same frames every time and
+        // "--frames N" means the same moment of the game on a fast machine and a slow one.
         var audio = AudioContent;
         var sounds = audio != null ? new SoundLibrary.Renderer(audio) : null;
         var icons = Enum.GetValues<Engine.UI.UiIcon>();
@@ -87,7 +88,7 @@ public static class GameEntry
             sounds?.Step(sounds.Total);
             System.Threading.Tasks.Parallel.ForEach(icons, icon => Engine.UI.UiArt.Icon(icon));
         });
-        if (o.Headless) synthesis.Wait();
+        if (o.Headless || o.CountedFrames) synthesis.Wait();
         while (!synthesis.IsCompleted) yield return 0.6f * (sounds?.Progress ?? 1f);
         synthesis.GetAwaiter().GetResult(); // a failure is the scene build's failure, logged as such
         if (audio != null && sounds != null) GameAudio.Install(audio, sounds.Library);
