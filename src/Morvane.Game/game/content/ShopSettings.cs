@@ -14,6 +14,8 @@ public sealed class ShopSettings
     /// <summary>Catalogue IDs of the equipment on sale, in display order.</summary>
     [Range(1, 100_000)] public int[] availableEquipment = Array.Empty<int>();
     public DealRecord[] diamondsForGold = Array.Empty<DealRecord>();
+    /// <summary>Places for deals on the exchange page; deals beyond them are not shown, places beyond the deals stay empty.</summary>
+    [Range(1, 6)] public int exchangeSlots = 3;
     public LotteryRecord lottery = new();
     public RewardRecord[] dailyRewards = Array.Empty<RewardRecord>();
     public AdRewardRecord adReward = new();
