@@ -31,6 +31,9 @@ public sealed class FrameBenchmark : IBenchmark
         var project = Path.Combine(root, "src", "Morvane.Desktop");
         // Published as players get it: Release, compiled ahead of time.
         var output = Path.Combine(Path.GetTempPath(), "morvane-frame-build");
+        // Emptied first: publishing copies only files newer than those already there, so a build of
+        // an older checkout would otherwise run the binaries another checkout left behind.
+        if (Directory.Exists(output)) Directory.Delete(output, true);
         var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         if (Exec("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-o", output, "-nologo", "-v", "q" }, null) != 0)
         {
