@@ -216,6 +216,7 @@ public static class Program
             Seed = options.Seed,
             StartMeta = true,
             VkSessionPath = options.VkSessionPath,
+            CountedFrames = options.ScreenshotPath != null,
         });
     }
 

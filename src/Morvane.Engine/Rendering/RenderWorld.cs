@@ -40,6 +40,20 @@ public sealed class RenderWorld : IEngineSystem
     /// </summary>
     public List<Mesh> PendingUploads => _pendingUploads;
 
+    private readonly List<MeshRenderer> _pendingWarmUps = new();
+
+    /// <summary>
+    /// Renderers of a scene still being built whose kind of draw (shader, texture) the renderer
+    /// should try once while the loading screen is up; it empties the list as it goes.
+    /// </summary>
+    public List<MeshRenderer> PendingWarmUps => _pendingWarmUps;
+
+    /// <summary>Asks for the first draw of <paramref name="renderer"/>'s kind to be made ahead (see <see cref="PendingWarmUps"/>).</summary>
+    public void RequestWarmUp(MeshRenderer renderer)
+    {
+        if (renderer.Mesh != null) _pendingWarmUps.Add(renderer);
+    }
+
     /// <summary>Asks for <paramref name="mesh"/> to reach the GPU before it is first drawn (a mesh swapped into a renderer later).</summary>
     public void RequestUpload(Mesh mesh)
     {

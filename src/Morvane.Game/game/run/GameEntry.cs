@@ -38,7 +38,7 @@ public static class GameEntry
         Content = null;
         AudioContent = null;
         SceneManager.Register(BootSceneName, _ => BootScene.Build(o));
-        SceneManager.Register(MainSceneName, scene => BuildMainScene(o));
+        SceneManager.Register(MainSceneName, scene => BuildMainScene(o, scene));
         SceneManager.LoadScene(BootSceneName);
     }
 
@@ -67,7 +67,7 @@ public static class GameEntry
     }
 
     /// <summary>The main scene's build, in steps the loading screen shows: the sounds, the icons, the scene, then its street meshes.</summary>
-    private static IEnumerable<float> BuildMainScene(GameStartOptions o)
+    private static IEnumerable<float> BuildMainScene(GameStartOptions o, Scene scene)
     {
         var content = Content;
         if (content == null)
@@ -77,8 +77,9 @@ public static class GameEntry
         }
         // The sounds and the interface's icons are pure number crunching (a song alone takes a few
         // hundred milliseconds, an icon tens): they are made away from the main thread while the
-        // loading screen keeps drawing, and the scene's build waits for them. The headless host
-        // waits at once, so a seeded run there sees the same frames every time.
+        // loading screen keeps drawing, and the scene's build waits for them. The headless host and
+        // a screenshot wait at once, so a seeded run sees the same frames every time and
+        // "--frames N" means the same moment of the game on a fast machine and a slow one.
         var audio = AudioContent;
         var sounds = audio != null ? new SoundLibrary.Renderer(audio) : null;
         var icons = Enum.GetValues<Engine.UI.UiIcon>();
@@ -87,7 +88,7 @@ public static class GameEntry
             sounds?.Step(sounds.Total);
             System.Threading.Tasks.Parallel.ForEach(icons, icon => Engine.UI.UiArt.Icon(icon));
         });
-        if (o.Headless) synthesis.Wait();
+        if (o.Headless || o.CountedFrames) synthesis.Wait();
         while (!synthesis.IsCompleted) yield return 0.6f * (sounds?.Progress ?? 1f);
         synthesis.GetAwaiter().GetResult(); // a failure is the scene build's failure, logged as such
         if (audio != null && sounds != null) GameAudio.Install(audio, sounds.Library);
@@ -104,6 +105,16 @@ public static class GameEntry
             yield return 0.67f;
         }
         foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
+        if (!o.Headless)
+        {
+            // Every kind of draw the scene holds is tried once while the loading screen is up (the
+            // first try of each costs the software driver milliseconds).
+            var world = EngineLoop.Current.GetSystem<Engine.Rendering.RenderWorld>();
+            var renderers = new List<Engine.Rendering.MeshRenderer>();
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers) world.RequestWarmUp(r);
+            yield return 0.99f;
+        }
         for (int made = 0; made <= NumbersMadeAhead; made += NumbersPerLoadingStep)
         {
             Morvane.UI.NumberStrings.Warm(Math.Min(made + NumbersPerLoadingStep - 1, NumbersMadeAhead));

@@ -17,4 +17,6 @@ public sealed class GameStartOptions
     public string? VkSessionPath;
     /// <summary>Go straight to the streets even for a new player (tests of the runs; the tutorial has its own).</summary>
     public bool SkipTutorial;
+    /// <summary>Frames are counted, not timed (a screenshot after N frames): loading work that runs beside the frames is waited for, so frame N is the same moment on any machine.</summary>
+    public bool CountedFrames;
 }

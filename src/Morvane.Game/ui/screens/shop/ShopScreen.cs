@@ -48,6 +48,8 @@ public static class ShopScreen
         public Inventory SkinList = null!, WeaponList = null!;
         public readonly List<(Booster Booster, Button Buy, Text Count)> Boosters = new();
         public readonly List<(DiamondsForGold Deal, Button Buy)> Deals = new();
+        /// <summary>Places the exchange page has for deals (some may be empty).</summary>
+        public int ExchangeSlots;
         public readonly List<(Chest Chest, Button Open)> Chests = new();
         public Button Reroll = null!, Take = null!;
         public Text ChestResult = null!;
@@ -191,12 +193,22 @@ public static class ShopScreen
     /// </summary>
     internal static void FillLists(Parts p)
     {
-        if (p.Boosters.Count > 0 || p.Deals.Count > 0 || p.Chests.Count > 0) return;
+        if (p.Boosters.Count > 0 || p.Deals.Count > 0 || p.Chests.Count > 0 || p.ExchangeSlots > 0) return;
         BuildBoosters(p);
         BuildExchange(p);
         BuildChests(p);
         // The result line stays below the chests.
         p.ChestResult.Transform.Parent!.SetAsLastSibling();
+    }
+
+    /// <summary>The boosters cheapest first; equal prices keep the designer's order.</summary>
+    public static List<Booster> ByPrice(IReadOnlyList<Booster> boosters)
+    {
+        var sorted = new List<Booster>(boosters);
+        var order = new Dictionary<Booster, int>();
+        for (int i = 0; i < sorted.Count; i++) order.TryAdd(sorted[i], i);
+        sorted.Sort((a, b) => a.Price != b.Price ? a.Price.CompareTo(b.Price) : order[a].CompareTo(order[b]));
+        return sorted;
     }
 
     private static void BuildBoosters(Parts p)
@@ -207,13 +219,8 @@ public static class ShopScreen
         col.ChildForceExpandHeight = false;
         var shop = EconomyKit.Shop;
         if (shop == null) return;
-        // Cheapest first; equal prices keep the designer's order.
-        var sorted = new List<Booster>(shop.AvailableBoosters);
-        var order = new Dictionary<Booster, int>();
-        for (int i = 0; i < sorted.Count; i++) order[sorted[i]] = i;
-        sorted.Sort((a, b) => a.Price != b.Price ? a.Price.CompareTo(b.Price) : order[a].CompareTo(order[b]));
         var t = EconomyKit.Texts;
-        foreach (var booster in sorted)
+        foreach (var booster in ByPrice(shop.AvailableBoosters))
         {
             var row = UiBuilder.Panel(p.Pages[BoostersTab].Transform, "Booster" + booster.ID, EconomyKit.Tile, 14);
             row.Sized(-1, 64);
@@ -246,10 +253,20 @@ public static class ShopScreen
         row.ChildAlignment = TextAnchor.MiddleCenter;
         var shop = EconomyKit.Shop;
         if (shop == null) return;
-        int slot = 0;
-        foreach (var deal in shop.DiamondsForGoldDeals)
+        // Fixed places, one per deal in list order; a place without a deal stays empty.
+        int slots = GameEntry.Content?.Shop.exchangeSlots ?? 3;
+        var deals = shop.DiamondsForGoldDeals;
+        p.ExchangeSlots = slots;
+        for (int slot = 0; slot < slots; slot++)
         {
-            var card = UiBuilder.Panel(p.Pages[ExchangeTab].Transform, "Deal" + slot++, EconomyKit.Tile, 18);
+            var card = UiBuilder.Panel(p.Pages[ExchangeTab].Transform, "Deal" + slot, EconomyKit.Tile, 18);
+            if (slot >= deals.Count)
+            {
+                card.Flexible(1).Sized(-1, 320);
+                card.Color = EconomyKit.Card;
+                continue;
+            }
+            var deal = deals[slot];
             card.Flexible(1).Sized(-1, 320);
             var v = card.GameObject.AddComponent<VerticalLayoutGroup>();
             v.Padding = new RectOffset(16, 16, 24, 20);

@@ -42,6 +42,7 @@ public sealed class UIShopScreen : ScreenLogicExtension
         Fill(parts.SkinList);
         Fill(parts.WeaponList);
         ShopScreen.FillLists(parts);
+        if (EconomyKit.Shop is { } shop && shop.DiamondsForGoldDeals.Count != parts.ExchangeSlots) DebugMsg("Not enough DiamondForGoldDeals");
         foreach (var (booster, buy, _) in parts.Boosters)
         {
             var b = booster;
