@@ -17,7 +17,12 @@ public sealed class FrameBenchmark : IBenchmark
 {
     public string Name => "frame";
 
-    /// <summary>Frames allowed beyond those asked for, for the loading and the menus before the run starts (the game stops once the run has its frames).</summary>
+    /// <summary>
+    /// Frames allowed beyond those asked for, for the loading and the menus before the run starts:
+    /// the autopilot's first visit to the menus (a free box and a wheel spin, each behind a five-second
+    /// advertisement, and the spin itself) takes about 1500 of them on a new player's first start. A cap
+    /// only: the game stops once the run has had its frames.
+    /// </summary>
     private const int PreRunAllowance = 3600;
 
     public void Run(string[] args)
