@@ -67,6 +67,8 @@ public sealed class FrameBenchmark : IBenchmark
         var profile = FrameRows.Read(r, all);
         // The run proper starts with the first frame the game says a run is under way; before it are the loading and the menus.
         int runStart = profile.FindIndex(x => x.State == "running");
+        // A game from before the states were recorded: the first second stands for the loading and the menus.
+        if (profile.Count == 0) runStart = Math.Min(60, all.Count / 4);
         if (runStart < 0) runStart = all.Count;
         var run = all.Skip(runStart).ToList();
         var before = all.Take(runStart).ToList();
@@ -85,6 +87,9 @@ public sealed class FrameBenchmark : IBenchmark
         if (run.Count < frames) Console.WriteLine($"the run part is short: {run.Count} frames from the run's start, {frames} asked for");
         if (run.Count == 0) { Console.Error.WriteLine("No run started within the frames recorded."); return; }
         Console.WriteLine($"the run (frames #{runStart}..#{all.Count - 1}, {run.Count} frames = {run.Count / 60.0:F1} s from the run's start): median {median:F2} ms, p95 {Percentile(run, 0.95):F2} ms, worst {run.Max():F2} ms ({run.Max() / median:F2}x the median; goal under 2x)");
+        var after60 = all.Skip(Math.Min(60, all.Count / 4)).ToList();
+        double median60 = Percentile(after60, 0.5);
+        Console.WriteLine($"for comparison with earlier figures, every frame after the first 60: median {median60:F2} ms, p95 {Percentile(after60, 0.95):F2} ms, worst {after60.Max():F2} ms ({after60.Max() / median60:F2}x)");
         Console.WriteLine($"draw calls: mean {r.GetProperty("meanDrawCalls")}, last {r.GetProperty("lastDrawCalls")}; triangles: mean {r.GetProperty("meanTriangles")}, last {r.GetProperty("lastTriangles")}");
         Console.WriteLine($"meshes sent to the GPU ahead of drawing: {r.GetProperty("earlyUploads")}; in the middle of a frame's drawing after the loading: {r.GetProperty("lateUploads")}");
         Console.WriteLine($"merged floor of the last frame ({r.GetProperty("floorTriangles")} triangles, 1 mesh): median {floorMedian:F2} ms; game median / floor = {median / floorMedian:F2}");
@@ -93,7 +98,7 @@ public sealed class FrameBenchmark : IBenchmark
             Console.WriteLine("the run's median frame by part: " + FrameRows.MedianParts(profile.Skip(runStart).ToList()));
             long allocated = profile.Skip(runStart).Sum(x => x.AllocatedBytes);
             int gcs = profile.Skip(runStart).Count(x => x.Collections > 0);
-            Console.WriteLine($"the run allocated {allocated / (double)run.Count:F0} B a frame; frames with a collection: {gcs}");
+            Console.WriteLine($"the run allocated {allocated / (double)run.Count:F0} B a frame (all threads); on the main thread by part: {FrameRows.BytesByPart(profile.Skip(runStart).ToList())}; frames with a collection: {gcs}");
             Console.WriteLine($"frames of the run over 1.5x the median: {run.Count(x => x > 1.5 * median)}, over 2x: {run.Count(x => x > 2 * median)}; by the part most over its median: "
                 + FrameRows.Causes(profile, runStart, 1.5 * median));
             Console.WriteLine("worst frames of the run:");

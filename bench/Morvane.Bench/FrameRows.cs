@@ -9,6 +9,8 @@ internal sealed class FrameRows
     public static readonly string[] Parts = { "input", "starts", "fixed", "update", "routines", "late", "scenes", "uploads", "draw", "overlay", "present" };
 
     public required double[] Ms { get; init; }
+    /// <summary>Bytes the main thread allocated in each part (empty in older files).</summary>
+    public required long[] Bytes { get; init; }
     public required string State { get; init; }
     public required int Collections { get; init; }
     public required double GcPauseMs { get; init; }
@@ -22,6 +24,9 @@ internal sealed class FrameRows
         var rows = new List<FrameRows>();
         if (!root.TryGetProperty("sections", out var sections)) return rows;
         var parts = Parts.Select(p => sections.GetProperty(p).EnumerateArray().Select(e => e.GetDouble()).ToArray()).ToArray();
+        long[][]? partBytes = root.TryGetProperty("sectionBytes", out var sb)
+            ? Parts.Select(p => sb.GetProperty(p).EnumerateArray().Select(e => e.GetInt64()).ToArray()).ToArray()
+            : null;
         var states = root.GetProperty("states").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
         var gcs = root.GetProperty("collections").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         var pauses = root.GetProperty("gcPauseMs").EnumerateArray().Select(e => e.GetDouble()).ToArray();
@@ -33,6 +38,7 @@ internal sealed class FrameRows
             rows.Add(new FrameRows
             {
                 Ms = parts.Select(p => p[i]).ToArray(),
+                Bytes = partBytes == null ? Array.Empty<long>() : partBytes.Select(p => p[i]).ToArray(),
                 State = states[i],
                 Collections = gcs[i],
                 GcPauseMs = pauses[i],
@@ -48,6 +54,15 @@ internal sealed class FrameRows
     {
         var sorted = values.OrderBy(v => v).ToList();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+
+    /// <summary>"update 120, draw 40, …": bytes a frame by part, the parts that allocated at all.</summary>
+    public static string BytesByPart(List<FrameRows> rows)
+    {
+        if (rows.Count == 0 || rows[0].Bytes.Length == 0) return "not recorded";
+        var parts = Parts.Select((p, k) => (p, b: rows.Sum(r => r.Bytes[k]) / (double)rows.Count)).Where(x => x.b >= 0.5);
+        var text = string.Join(", ", parts.Select(x => x.p + " " + x.b.ToString("F0", CultureInfo.InvariantCulture)));
+        return text.Length == 0 ? "none" : text;
     }
 
     public static string MedianParts(List<FrameRows> rows)

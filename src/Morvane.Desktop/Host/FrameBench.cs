@@ -66,6 +66,14 @@ internal static class FrameBench
             sections[char.ToLowerInvariant(section.ToString()[0]) + section.ToString()[1..]] = ms;
         }
         report["sections"] = sections;
+        var bytes = new Dictionary<string, long[]>();
+        foreach (FrameSection section in Enum.GetValues<FrameSection>())
+        {
+            var b = new long[rows.Count];
+            for (int i = 0; i < rows.Count; i++) b[i] = FrameProfile.SectionBytes(i, section);
+            bytes[char.ToLowerInvariant(section.ToString()[0]) + section.ToString()[1..]] = b;
+        }
+        report["sectionBytes"] = bytes;
         report["states"] = rows.Select(r => FrameProfile.StateNames[Math.Min(r.State, FrameProfile.StateNames.Length - 1)]).ToArray();
         report["collections"] = rows.Select(r => r.Gen0 + r.Gen1 * 10 + r.Gen2 * 100).ToArray();
         report["gcPauseMs"] = rows.Select(r => MathF.Round(r.GcPauseMs, 2)).ToArray();

@@ -50,6 +50,9 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ShaderFallbacks<ShaderProgram> _fallbacks = new();
     private static readonly OpaqueOrder OpaqueComparer = new();
     private static readonly BlendedOrder BlendedComparer = new();
+    // Sorting through an IComparer wraps its Compare in a new delegate on every call; these are made once.
+    private static readonly Comparison<DrawItem> OpaqueOrdering = OpaqueComparer.Compare;
+    private static readonly Comparison<DrawItem> BlendedOrdering = BlendedComparer.Compare;
     private readonly Stopwatch _watch = new();
     private readonly Plane[] _planes = new Plane[6];
 
@@ -220,8 +223,8 @@ public sealed partial class SceneRenderer : IDisposable
         else
         {
             Collect(world, cam, aspect);
-            _opaque.Sort(OpaqueComparer);
-            _blended.Sort(BlendedComparer);
+            _opaque.Sort(OpaqueOrdering);
+            _blended.Sort(BlendedOrdering);
             int sky = 0;
             while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
             if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);

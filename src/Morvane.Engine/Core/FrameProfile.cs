@@ -55,6 +55,9 @@ public static class FrameProfile
     }
 
     private static readonly long[] _ticks = new long[SectionCount];
+    private static readonly long[] _bytes = new long[SectionCount];
+    private static long _threadBytes;
+    private static long[] _rowBytes = Array.Empty<long>();
     private static readonly List<Row> _rows = new();
     private static float[] _ms = Array.Empty<float>();
     private static string? _slowestOwner;
@@ -74,6 +77,9 @@ public static class FrameProfile
 
     public static IReadOnlyList<Row> Rows => _rows;
 
+    /// <summary>Bytes the main thread allocated in <paramref name="section"/> in row <paramref name="row"/>.</summary>
+    public static long SectionBytes(int row, FrameSection section) => _rowBytes[_rows[row].MsAt + (int)section];
+
     /// <summary>Milliseconds of <paramref name="section"/> in row <paramref name="row"/>.</summary>
     public static float SectionMs(int row, FrameSection section) => _ms[_rows[row].MsAt + (int)section];
 
@@ -83,6 +89,7 @@ public static class FrameProfile
         _rows.Clear();
         _rows.Capacity = Math.Max(_rows.Capacity, expectedFrames + 16);
         _ms = new float[(expectedFrames + 16) * SectionCount];
+        _rowBytes = new long[_ms.Length];
         BeginFrame();
     }
 
@@ -97,6 +104,10 @@ public static class FrameProfile
     {
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)section] += now - since;
+        // The main thread's bytes since the last section closed are this section's.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)section] += bytes - _threadBytes;
+        _threadBytes = bytes;
         return now;
     }
 
@@ -121,9 +132,17 @@ public static class FrameProfile
     {
         if (!Enabled) return;
         int at = _rows.Count * SectionCount;
-        if (at + SectionCount > _ms.Length) Array.Resize(ref _ms, _ms.Length * 2 + SectionCount);
+        if (at + SectionCount > _ms.Length)
+        {
+            Array.Resize(ref _ms, _ms.Length * 2 + SectionCount);
+            Array.Resize(ref _rowBytes, _ms.Length);
+        }
         double toMs = 1000.0 / Stopwatch.Frequency;
-        for (int i = 0; i < SectionCount; i++) _ms[at + i] = (float)(_ticks[i] * toMs);
+        for (int i = 0; i < SectionCount; i++)
+        {
+            _ms[at + i] = (float)(_ticks[i] * toMs);
+            _rowBytes[at + i] = _bytes[i];
+        }
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long allocated = GC.GetTotalAllocatedBytes(false);
         var pause = GC.GetTotalPauseDuration();
@@ -146,6 +165,8 @@ public static class FrameProfile
     private static void BeginFrame()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
+        _threadBytes = GC.GetAllocatedBytesForCurrentThread();
         _slowestOwner = null;
         _slowestWhat = null;
         _slowestTicks = 0;

@@ -365,6 +365,30 @@ public sealed class EconomyTests : GameStateTest
         Assert.Equal((0, -1), (d.CurrentDay, d.LastRecievedDay));
     }
 
+    [Fact]
+    public void ADueRewardLeftUntakenYesterdayStillLetsTodaysBeTakenOnlyOnce()
+    {
+        var d = Daily();
+        void StartOn(int day)
+        {
+            Now = StartTicks + day * TimeSpan.TicksPerDay;
+            Stats.StartUpdateTime = Now;
+            Stats.UpdateDayPlayed();
+            Data.UpdateDailyRewardCounters();
+        }
+        StartOn(0);
+        for (int i = 0; i < 3; i++) d.RegisterDailyPrize(); // due, but the player never takes it
+        StartOn(1);
+        Assert.Equal((1, -1), (d.CurrentDay, d.LastRecievedDay)); // the streak breaks only a day later
+        for (int i = 0; i < 3; i++) d.RegisterDailyPrize();
+        Assert.True(d.Collect());
+        Assert.False(d.HasReward);
+        Assert.False(d.Collect());
+        Assert.Equal(200, Player.Gold);
+        StartOn(2);
+        Assert.Equal((2, 1), (d.CurrentDay, d.LastRecievedDay)); // and the streak goes on from there
+    }
+
     // Free-reward cycle
 
     private AdReward Cycle() => new()

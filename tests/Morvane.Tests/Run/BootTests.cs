@@ -137,6 +137,28 @@ public sealed class BootTests : GameStateTest
         Assert.True(p.fullscreen);
     }
 
+    [Fact]
+    public void APreferencesFileOfEarlierSessionsReadsBackAndIsWrittenInTheSameShape()
+    {
+        string path = Path.Combine(DataDir, PlayerPreferences.FileName);
+        // Names in any case, as players may edit it; every kind of member.
+        File.WriteAllText(path, "{ \"Advertisements\": false, \"reducedMotion\": true, \"QUALITY\": 1, \"keys\": { \"left\": [ \"A\", \"Left\" ] } }");
+        var p = PlayerPreferences.Load();
+        Assert.False(p.advertisements);
+        Assert.True(p.reducedMotion);
+        Assert.Equal(1, p.quality);
+        Assert.Equal(new[] { "A", "Left" }, p.keys["left"]);
+
+        PlayerPreferences.Update(q => q.fullscreen = true);
+        string written = File.ReadAllText(path);
+        Assert.Contains("\n", written); // indented, for a person to read
+        foreach (var member in new[] { "\"advertisements\": false", "\"fullscreen\": true", "\"reducedMotion\": true", "\"quality\": 1", "\"left\"" })
+            Assert.Contains(member, written);
+        var again = PlayerPreferences.Load();
+        Assert.True(again.fullscreen);
+        Assert.Equal(new[] { "A", "Left" }, again.keys["left"]);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -21,6 +21,28 @@ public sealed class ShopSettings
     public AdRewardRecord adReward = new();
     public ChestRecord[] chests = Array.Empty<ChestRecord>();
     public EconomyTexts texts = new();
+    /// <summary>How the autopilot (--bot) spends between runs: a person's pace, not a collector's.</summary>
+    public AutopilotRecord autopilot = new();
+
+    public sealed class AutopilotRecord
+    {
+        /// <summary>Real seconds it looks at a screen before each tap.</summary>
+        [Range(0.1, 5)] public float thinkTime = 0.5f;
+        /// <summary>Diamonds it keeps back before spending any on the wheel, the exchange or a diamond chest.</summary>
+        [Range(0, 100_000)] public int diamondReserve = 60;
+        /// <summary>Balance above a chest's price (in its currency) before it opens the session's first chest.</summary>
+        [Range(0, 10_000_000)] public int firstChestMargin;
+        /// <summary>Gold above a gold chest's price before it opens any later one (diamond chests keep the diamond reserve).</summary>
+        [Range(0, 10_000_000)] public int chestReserve = 800;
+        /// <summary>Visits to the menus from one chest to the next, at the least.</summary>
+        [Range(1, 1000)] public int visitsBetweenChests = 3;
+        /// <summary>Boosters of each kind it likes to hold; it buys the cheapest kind it holds fewer of, one a visit.</summary>
+        [Range(0, 100)] public int boosterStock = 1;
+        /// <summary>Gold below which it trades spare diamonds for gold.</summary>
+        [Range(0, 10_000_000)] public int exchangeBelowGold = 1500;
+        /// <summary>Real seconds a visit may last (advertisements and spins included) before the home screen is given back regardless.</summary>
+        [Range(5, 600)] public float maxVisitSeconds = 90f;
+    }
 
     /// <summary>A payout: currencies, at most one piece of equipment and one booster (0: none).</summary>
     public class RewardRecord

@@ -48,6 +48,8 @@ public sealed class MenuAutopilot : Behaviour
             if (ui.Revive.IsInteractable() && GameManager.CurrentRestartCount < paidRevivals) return ui.Revive;
             return ui.GiveUp;
         }
+        // The economy's visit to the menus (at the session's start, after a run) comes first.
+        if (Morvane.UI.Economy.EconomyAutopilot.HoldsHome) return null;
         if (ui.Home.Screen.Active && !GameManager.IsInGame && !ui.ResultCore.IsChangingScreens && ResultIdle(ui)) return ui.Home.Start;
         return null;
     }

@@ -157,7 +157,31 @@ public sealed class RunAutopilot : Behaviour
             }
             return _junctionLane;
         }
-        return runner.CurrentTrack;
+        return PrizeLane(runner, pos, fwd, speed);
+    }
+
+    /// <summary>The lane of the nearest daily prize a few seconds ahead (a person goes for it); the current lane when there is none.</summary>
+    private static int PrizeLane(RunnerCharacter runner, Vector3 pos, Vector3 fwd, float speed)
+    {
+        var chunks = GameManager.GeneratedChunks;
+        int lane = runner.CurrentTrack;
+        if (chunks == null) return lane;
+        float nearest = speed * 3f;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (Vector3.Dot(c.ForwardDirectionNormalized, fwd) < 0.9f) continue;
+            var prizes = c.ParentedDailyPrizes;
+            for (int k = 0; k < prizes.Count; k++)
+            {
+                var p = prizes[k].Transform.Position;
+                float ahead = Vector3.Dot(p - pos, fwd);
+                if (ahead < 1f || ahead > nearest) continue;
+                nearest = ahead;
+                lane = Math.Clamp((int)MathF.Round(Lateral(c, p)), -1, 1);
+            }
+        }
+        return lane;
     }
 
     private void ReadTrack(Vector3 pos, Vector3 fwd, float look)

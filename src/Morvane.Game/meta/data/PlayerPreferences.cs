@@ -47,13 +47,6 @@ public sealed class PlayerPreferences
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        PropertyNameCaseInsensitive = true,
-    };
-
     /// <summary>Reads the file; a missing file gives the defaults, a damaged one is kept aside.</summary>
     public static PlayerPreferences Load()
     {
@@ -63,7 +56,7 @@ public sealed class PlayerPreferences
         {
             if (File.Exists(path))
             {
-                p = JsonSerializer.Deserialize<PlayerPreferences>(File.ReadAllText(path), Json) ?? new PlayerPreferences();
+                p = JsonSerializer.Deserialize(File.ReadAllText(path), PlayerPreferencesJson.Default.PlayerPreferences) ?? new PlayerPreferences();
                 p.Sanitize();
             }
         }
@@ -107,7 +100,7 @@ public sealed class PlayerPreferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(p, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(p, PlayerPreferencesJson.Default.PlayerPreferences));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -92,7 +92,9 @@ public sealed class ShopDataManager : ManagerSingleton<ShopDataManager>, ISaveWr
     public void RegisterRewardRecieve()
     {
         LastReceivedRewardActualDay = ManagerSingleton<StatisticsDataManager>.Instance.LastEntryDay;
-        LastReceivedRewardDay++;
+        // Caught up to today's day: a reward left untaken yesterday (the streak not yet broken for
+        // it) must not leave today's due a second time, paying the same day twice.
+        LastReceivedRewardDay = Math.Max(LastReceivedRewardDay + 1, CurrentRewardDay);
         if (CurrentRewardDay > 6)
         {
             CurrentRewardDay = 0;

@@ -47,8 +47,11 @@ public sealed class EquipmentInfo : IHasMetaID
         get
         {
             if (!ManagerSingleton<PlayerDataManager>.IsInstantiated) return null;
-            foreach (var owned in ManagerSingleton<PlayerDataManager>.Instance.EquipmentData.OwnedEquipment)
-                if (owned.Data.InfoID == ID) return owned;
+            // By index: asked every frame by the screens and the autopilot, and a foreach over the
+            // read-only list would box its enumerator each time.
+            var owned = ManagerSingleton<PlayerDataManager>.Instance.EquipmentData.OwnedEquipment;
+            for (int i = 0; i < owned.Count; i++)
+                if (owned[i].Data.InfoID == ID) return owned[i];
             return null;
         }
     }

@@ -10,7 +10,8 @@ public static class EconomySetup
         var go = new GameObject("Economy");
         go.AddComponent<EconomyReport>();
         if (Morvane.GameEntry.Content is { } content) PreviewStage.Prepare(content);
-        if (options.Bot) go.AddComponent<EconomyAutopilot>();
+        // The session's first visit is for the real game, with the player's save; tests of the runs alone go straight to the run.
+        if (options.Bot) go.AddComponent<EconomyAutopilot>().visitAtStart = options.StartMeta;
         // For pictures of the screens: MORVANE_OPEN_SCREEN=shop[:tab[:piece]], wheel, wheel-spin, rewards or popup.
         var open = Environment.GetEnvironmentVariable("MORVANE_OPEN_SCREEN");
         if (!string.IsNullOrEmpty(open)) go.AddComponent<EconomyScreenOpener>().what = open;
