@@ -42,6 +42,8 @@ public sealed class ShopSettings
         [Range(0, 10_000_000)] public int exchangeBelowGold = 1500;
         /// <summary>Real seconds a visit may last (advertisements and spins included) before the home screen is given back regardless.</summary>
         [Range(5, 600)] public float maxVisitSeconds = 90f;
+        /// <summary>Real seconds of a visit it leaves the home screen to the task screens' prizes before it goes ahead regardless.</summary>
+        [Range(0, 120)] public float waitForTasksSeconds = 15f;
     }
 
     /// <summary>A payout: currencies, at most one piece of equipment and one booster (0: none).</summary>

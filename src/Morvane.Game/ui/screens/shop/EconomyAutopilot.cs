@@ -181,8 +181,10 @@ public sealed class EconomyAutopilot : Behaviour
         if (ShopScreen.Current is { } s && s.Screen.Active) { _visited.Add(s.Screen); return OnShop(s, player); }
 
         if (!ui.Home.Screen.Active || ui.Result.Active || ui.HighScore.Active) return null;
-        // The task screens' prizes are the task autopilot's: let it go first.
-        if (ManagerSingleton<TasksDataManager>.IsInstantiated && ManagerSingleton<TasksDataManager>.Instance.AnyRewardWaiting) return null;
+        // The task screens' prizes are the task autopilot's: let it go first (for a while: a prize
+        // it cannot reach must not hold the visit, and with it the next run, for long).
+        if (_holding < pace.waitForTasksSeconds && ManagerSingleton<TasksDataManager>.IsInstantiated
+            && ManagerSingleton<TasksDataManager>.Instance.AnyRewardWaiting) return null;
         // Each economy screen at most once a visit, in the order a player checks them, and only
         // when it has something for it; a tap that opened something else is tried twice more.
         var next = NextScreen(shop, player);
