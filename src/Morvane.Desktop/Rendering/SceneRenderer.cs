@@ -38,7 +38,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
     private readonly List<ShaderProgram> _programList = new();
     private readonly Dictionary<ShaderProgram, int> _programIndex = new();
-    private ShaderProgram? _lit, _particles, _screenFlash;
+    private ShaderProgram? _lit, _particles, _screenFlash, _footShadows;
     private RlMaterial _rlMaterial;
     private bool _initialized;
 
@@ -116,6 +116,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (sky.Name == EngineShader.Sky) sky.Background = true;
         _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
             new[] { (EngineShader.ColorProperty, false, Vector4.One) });
+        _footShadows = Add("Foot shadows", ShaderSources.ParticleVertex, ShaderSources.FootShadowFragment, true, false,
+            new[] { (EngineShader.ColorProperty, false, Vector4.One) }, "Particles");
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
             new[] { (EngineShader.BlinkProgressProperty, true, Vector4.Zero), (EngineShader.FlashColorProperty, false, Vector4.One) });
         _rlMaterial = Raylib.LoadMaterialDefault();
@@ -240,7 +242,11 @@ public sealed partial class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
             }
             Rlgl.DisableDepthMask();
-            if (!DrawSkip.Has(DrawParts.Blended)) for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+            if (!DrawSkip.Has(DrawParts.Blended))
+            {
+                for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
+                DrawFootShadows(world, cam);
+            }
             if (!DrawSkip.Has(DrawParts.Particles)) DrawParticles(world, cam);
         }
 
@@ -504,6 +510,47 @@ public sealed partial class SceneRenderer : IDisposable
             Triangles += n * 2;
         }
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>Every live shadow spot as a flat quad on the ground, all in one draw.</summary>
+    private void DrawFootShadows(RenderWorld world, Camera cam)
+    {
+        var spots = world.FootShadows;
+        if (spots.Count == 0 || _footShadows == null) return;
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var fwd = WorldCurve.LevelForward(t.Rotation);
+        var program = _footShadows;
+        SetCulling(false);
+        SetBlend(BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(program.Shader);
+        program.ApplyMaterial(null);
+        program.SetFloat(program.UseTexture, 0f); // the particles' program, when this one did not compile
+        program.SetFloat(program.AdditiveFlag, 0f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        int drawn = 0;
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var s = spots[i];
+            var c = s.Centre;
+            float r = s.Size;
+            if (Vector3.Dot(c - camPos, fwd) < -r) continue; // behind the camera
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.Alpha * 255f + 0.5f), 0, 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+            drawn++;
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        if (drawn == 0) return;
+        DrawCalls++;
+        Triangles += drawn * 2;
     }
 
     private ShaderProgram ProgramFor(string name, ShaderProgram fallback)

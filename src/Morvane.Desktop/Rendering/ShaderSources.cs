@@ -362,6 +362,22 @@ void main()
 }
 ";
 
+    // Shadow spots under pickups: flat quads on the ground, dark in the middle and clear at the rim
+    // with nearly the blob disc's fall-off ((1 - r²) to the power 1.5 for its 1.6).
+    public const string FootShadowFragment = @"#version 330
+in vec2 fragUv;
+in vec4 fragColor;
+in float fragDist;
+" + FogUniforms + @"
+out vec4 finalColor;
+void main()
+{
+    vec2 p = fragUv * 2.0 - 1.0;
+    float x = max(0.0, 1.0 - dot(p, p));
+    finalColor = vec4(mix(fragColor.rgb, _FogColor, fogAmount(fragDist)), fragColor.a * x * sqrt(x));
+}
+";
+
     public const string ScreenVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;

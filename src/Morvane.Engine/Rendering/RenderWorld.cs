@@ -11,10 +11,14 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<ParticleEmitter> _emitters = new(32);
+    private readonly List<FootShadow> _footShadows = new(256);
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The shadow spots to draw, all in one batch.</summary>
+    public IReadOnlyList<FootShadow> FootShadows => _footShadows;
 
     /// <summary>The renderer list itself, for the draw loop (do not change it).</summary>
     internal List<MeshRenderer> RendererList => _renderers;
@@ -98,6 +102,28 @@ public sealed class RenderWorld : IEngineSystem
         }
         _emitters.RemoveAt(last);
         e.WorldIndex = -1;
+    }
+
+    internal void Add(FootShadow s)
+    {
+        if (s.WorldIndex >= 0) return;
+        s.WorldIndex = _footShadows.Count;
+        _footShadows.Add(s);
+    }
+
+    internal void Remove(FootShadow s)
+    {
+        int i = s.WorldIndex;
+        if (i < 0 || i >= _footShadows.Count || !ReferenceEquals(_footShadows[i], s)) return;
+        int last = _footShadows.Count - 1;
+        if (i != last)
+        {
+            var moved = _footShadows[last];
+            _footShadows[i] = moved;
+            moved.WorldIndex = i;
+        }
+        _footShadows.RemoveAt(last);
+        s.WorldIndex = -1;
     }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null (cameras drawing into a <see cref="RenderTarget"/> never count).</summary>

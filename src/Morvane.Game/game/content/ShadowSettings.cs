@@ -44,4 +44,9 @@ public sealed class BlobShadowRecord
     /// <summary>How far above the look's origin the ground is looked for, metres.</summary>
     [Range(0, 10)] public float rayStart = 0.5f;
     public string[] groundLayers = { "Ground" };
+    /// <summary>
+    /// The look stays where it was laid (a coin): the shadow lies at its foot, or as far below as it
+    /// was laid above the ground, without looking for the ground every frame.
+    /// </summary>
+    public bool atFoot;
 }

@@ -65,6 +65,15 @@ public sealed class LookBuilder
 
     private static void AddShadow(GameObject go, BlobShadowRecord s)
     {
+        if (s.atFoot)
+        {
+            var f = go.AddComponent<FootShadow>();
+            f.Radius = s.radius;
+            f.Opacity = s.opacity;
+            f.FadeHeight = s.fadeHeight;
+            f.ShrinkAtFadeHeight = s.shrinkAtFadeHeight;
+            return;
+        }
         var b = go.AddComponent<BlobShadow>();
         b.Radius = s.radius;
         b.Opacity = s.opacity;

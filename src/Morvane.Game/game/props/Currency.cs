@@ -1,6 +1,7 @@
 using Morvane.Core.World;
 using Morvane.Engine;
 using Morvane.Engine.Physics;
+using Morvane.Engine.Rendering;
 using Nolt.ObjectPooling;
 
 namespace Morvane.Core.Props;
@@ -25,6 +26,20 @@ public partial class Currency : PoolableObject
     public float shineHeight = 0.75f;
 
     public Chunk? ParentChunk { get; set; }
+
+    private FootShadow? _shadow;
+    private bool _shadowLooked;
+
+    /// <summary>Says how high above the ground it was laid (0: on it), so its shadow lies on that ground.</summary>
+    public void LaidAbove(float height)
+    {
+        if (!_shadowLooked)
+        {
+            _shadowLooked = true;
+            _shadow = (visual ?? Transform).GameObject.GetComponent<FootShadow>();
+        }
+        _shadow?.Drop(height);
+    }
 
     /// <summary>Raised when the runner collects one (sounds, effects).</summary>
     public static event Action<Currency>? Collected;

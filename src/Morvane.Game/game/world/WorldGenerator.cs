@@ -508,8 +508,9 @@ public sealed class WorldGenerator : Behaviour
                 {
                     if (!c.InWindow(d)) continue;
                     var pos = s + Vector3.Transform(c.CoinPosition, rotation);
-                    if (MathF.Abs(c.CoinPosition.Y) < 0.1f) pos = GetCorrectedSpawnPosition(pos);
-                    PlaceCurrency(chunk, pos);
+                    bool onGround = MathF.Abs(c.CoinPosition.Y) < 0.1f;
+                    if (onGround) pos = GetCorrectedSpawnPosition(pos);
+                    PlaceCurrency(chunk, pos, onGround ? 0f : c.CoinPosition.Y);
                 }
                 break;
             default:
@@ -591,11 +592,12 @@ public sealed class WorldGenerator : Behaviour
     private static Template? Lookup(Dictionary<string, Template> table, string name)
         => name != null && table.TryGetValue(name, out var t) ? t : null;
 
-    private void PlaceCurrency(Chunk chunk, Vector3 position)
+    private void PlaceCurrency(Chunk chunk, Vector3 position, float aboveGround = 0f)
     {
         var template = GetCorrectCurrency();
         if (template == null) return;
         var coin = template.Spawn<Currency>(position, Quaternion.Identity);
+        coin.LaidAbove(aboveGround);
         coin.ParentChunk = chunk;
         chunk.ParentedCoins.Add(coin);
     }
