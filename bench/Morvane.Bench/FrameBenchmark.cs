@@ -17,8 +17,12 @@ public sealed class FrameBenchmark : IBenchmark
 {
     public string Name => "frame";
 
-    /// <summary>Frames recorded beyond those asked for, for the loading and the menus before the run starts.</summary>
-    private const int PreRunAllowance = 600;
+    /// <summary>
+    /// Frames recorded beyond those asked for, for the loading and the menus before the run starts:
+    /// the autopilot's first visit to the menus (a free box and a wheel spin, each behind a five-second
+    /// advertisement, and the spin itself) takes about 1500 of them on a new player's first start.
+    /// </summary>
+    private const int PreRunAllowance = 2400;
 
     public void Run(string[] args)
     {
