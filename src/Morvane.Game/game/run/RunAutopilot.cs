@@ -50,6 +50,9 @@ public sealed class RunAutopilot : Behaviour
 
     public int SwipesSent { get; private set; }
 
+    /// <summary>No attention lapses however long it runs (benchmarks and tests of long play).</summary>
+    public void StayRested() => Fatigue.Configure(new Content.AutopilotSettings.FatigueRecord { enabled = false });
+
     protected override void Awake()
     {
         var s = GameEntry.Content?.Autopilot ?? new Content.AutopilotSettings();
