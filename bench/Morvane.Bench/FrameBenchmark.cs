@@ -18,11 +18,12 @@ public sealed class FrameBenchmark : IBenchmark
     public string Name => "frame";
 
     /// <summary>
-    /// Frames recorded beyond those asked for, for the loading and the menus before the run starts:
+    /// Frames allowed beyond those asked for, for the loading and the menus before the run starts:
     /// the autopilot's first visit to the menus (a free box and a wheel spin, each behind a five-second
-    /// advertisement, and the spin itself) takes about 1500 of them on a new player's first start.
+    /// advertisement, and the spin itself) takes about 1500 of them on a new player's first start. A cap
+    /// only: the game stops once the run has had its frames.
     /// </summary>
-    private const int PreRunAllowance = 2400;
+    private const int PreRunAllowance = 3600;
 
     public void Run(string[] args)
     {
@@ -35,6 +36,9 @@ public sealed class FrameBenchmark : IBenchmark
         var project = Path.Combine(root, "src", "Morvane.Desktop");
         // Published as players get it: Release, compiled ahead of time.
         var output = Path.Combine(Path.GetTempPath(), "morvane-frame-build");
+        // Emptied first: publishing copies only files newer than those already there, so a build of
+        // an older checkout would otherwise run the binaries another checkout left behind.
+        if (Directory.Exists(output)) Directory.Delete(output, true);
         var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         if (Exec("dotnet", new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-o", output, "-nologo", "-v", "q" }, null) != 0)
         {
@@ -59,7 +63,8 @@ public sealed class FrameBenchmark : IBenchmark
             gameArgs.InsertRange(0, new[] { "-a", "-s", "-screen 0 " + wh[0] + "x" + wh[1] + "x24", exe });
             file = "xvfb-run";
         }
-        if (Exec(file, gameArgs, null) != 0 || !File.Exists(stats))
+        var env = new Dictionary<string, string> { ["MORVANE_FRAME_STATS_RUN"] = frames.ToString(CultureInfo.InvariantCulture) };
+        if (Exec(file, gameArgs, null, env) != 0 || !File.Exists(stats))
         {
             Console.Error.WriteLine("The game did not finish its frames (is xvfb-run installed?).");
             return;
@@ -77,7 +82,7 @@ public sealed class FrameBenchmark : IBenchmark
         var run = all.Skip(runStart).ToList();
         var before = all.Take(runStart).ToList();
         double median = Percentile(run, 0.5), floorMedian = Percentile(floor.Skip(30).ToList(), 0.5);
-        Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames recorded ({frames} asked for the run + {PreRunAllowance} allowed for the loading and menus)");
+        Console.WriteLine($"{r.GetProperty("width")}x{r.GetProperty("height")} at render scale {r.GetProperty("renderScale")}, seed {seed}, {all.Count} frames recorded: the loading and menus, then {frames} frames from the run's start ({frames / 60.0:F0} s at 60 Hz)");
         Console.WriteLine($"first frame after launch (the loading frame): {r.GetProperty("firstFrameMs").GetDouble():F0} ms; first game frame: {r.GetProperty("firstGameFrameMs").GetDouble():F0} ms");
         if (before.Count > 0)
         {
@@ -134,9 +139,10 @@ public sealed class FrameBenchmark : IBenchmark
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
     }
 
-    private static int Exec(string file, IEnumerable<string> args, string? dir)
+    private static int Exec(string file, IEnumerable<string> args, string? dir, Dictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (dir != null) psi.WorkingDirectory = dir;
         using var p = Process.Start(psi)!;

@@ -155,6 +155,8 @@ public static class Program
         {
             host.AfterFixedFrames = () => FrameBench.Finish(host, renderer, options.FrameStatsPath, options.RenderScale);
             FrameProfile.StateProbe = Morvane.Core.RunPhaseProbe.Current;
+            // The frame benchmark asks for a run of so many frames, however long the menus before it take.
+            if (int.TryParse(Environment.GetEnvironmentVariable("MORVANE_FRAME_STATS_RUN"), out int runFrames)) host.RunFramesWanted = runFrames;
         }
         host.DrawOverlay = (w, h) =>
         {

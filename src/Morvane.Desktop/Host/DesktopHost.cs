@@ -39,6 +39,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds from the process start to the end of the first frame's buffer swap.</summary>
     public double FirstFrameMs { get; private set; }
 
+    /// <summary>With --frame-stats: stop once this many frames have passed since a run got under way (0: run all the frames).</summary>
+    public int RunFramesWanted { get; set; }
+
     /// <summary>Called after the last fixed frame of a --frame-stats run, while the scene still stands.</summary>
     public Action? AfterFixedFrames { get; set; }
 
@@ -135,7 +138,9 @@ public sealed class DesktopHost : IDisposable
             if (stats) mark = FrameProfile.Add(FrameSection.Overlay, mark);
             FramesRun++;
             if (Input.GetKeyDown(Key.F12)) SaveScreenshotToDataFolder();
-            if (screenshot && FramesRun >= _options.Frames)
+            bool runDone = stats && RunFramesWanted > 0 && FrameProfile.FirstRunningRow >= 0
+                && FrameProfile.Rows.Count + 1 - FrameProfile.FirstRunningRow >= RunFramesWanted;
+            if (screenshot && (FramesRun >= _options.Frames || runDone))
             {
                 if (_options.ScreenshotPath != null) exitCode = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
                 Raylib.EndDrawing();

@@ -42,13 +42,20 @@ public sealed class DesktopHostServices : IHostServices
     {
         get
         {
-            var lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL")
-                ?? Environment.GetEnvironmentVariable("LC_MESSAGES") ?? Environment.GetEnvironmentVariable("LANG");
+            // A variable set to nothing counts as unset, as the C library reads them: an empty
+            // LC_ALL must not hide LANG.
+            var lang = Set("LANGUAGE") ?? Set("LC_ALL") ?? Set("LC_MESSAGES") ?? Set("LANG");
             if (!string.IsNullOrEmpty(lang) && lang.Length >= 2 && lang != "C" && !lang.StartsWith("C.", StringComparison.Ordinal)
                 && !lang.StartsWith("POSIX", StringComparison.Ordinal))
                 return lang.Substring(0, 2).ToLowerInvariant();
             return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         }
+    }
+
+    private static string? Set(string name)
+    {
+        var value = Environment.GetEnvironmentVariable(name);
+        return string.IsNullOrEmpty(value) ? null : value;
     }
 
     public string Version => typeof(DesktopHostServices).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";

@@ -407,6 +407,7 @@ public sealed partial class SceneRenderer : IDisposable
             // The sky (a handful of objects around the camera, some unbent) is always drawn.
             if (!program.Background)
             {
+                if (FogCulling.IsLostInFog(cam, b)) continue;
                 if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
                 if (!Camera.IsVisible(_planes, b)) continue;
             }

@@ -75,7 +75,13 @@ public static class FrameProfile
     /// <summary>The names of the states <see cref="StateProbe"/> answers, by number.</summary>
     public static readonly string[] StateNames = { "loading", "menu", "running", "paused" };
 
+    /// <summary>The state that marks a run under way.</summary>
+    public const byte RunningState = 2;
+
     public static IReadOnlyList<Row> Rows => _rows;
+
+    /// <summary>The first row whose state was running (a run under way), or −1 before one.</summary>
+    public static int FirstRunningRow { get; private set; } = -1;
 
     /// <summary>Bytes the main thread allocated in <paramref name="section"/> in row <paramref name="row"/>.</summary>
     public static long SectionBytes(int row, FrameSection section) => _rowBytes[_rows[row].MsAt + (int)section];
@@ -87,6 +93,7 @@ public static class FrameProfile
     {
         Enabled = true;
         _rows.Clear();
+        FirstRunningRow = -1;
         _rows.Capacity = Math.Max(_rows.Capacity, expectedFrames + 16);
         _ms = new float[(expectedFrames + 16) * SectionCount];
         _rowBytes = new long[_ms.Length];
@@ -146,6 +153,8 @@ public static class FrameProfile
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long allocated = GC.GetTotalAllocatedBytes(false);
         var pause = GC.GetTotalPauseDuration();
+        byte state = StateProbe?.Invoke() ?? 0;
+        if (state == RunningState && FirstRunningRow < 0) FirstRunningRow = _rows.Count;
         _rows.Add(new Row
         {
             MsAt = at,
@@ -154,7 +163,7 @@ public static class FrameProfile
             Gen2 = g2 - _gen2,
             AllocatedBytes = allocated - _allocated,
             GcPauseMs = (float)(pause - _pause).TotalMilliseconds,
-            State = StateProbe?.Invoke() ?? 0,
+            State = state,
             SlowestOwner = _slowestOwner,
             SlowestWhat = _slowestWhat,
             SlowestMs = (float)(_slowestTicks * toMs),

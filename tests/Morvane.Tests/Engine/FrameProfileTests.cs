@@ -47,6 +47,7 @@ public class FrameProfileTests
         Assert.True(FrameProfile.SectionMs(1, FrameSection.Update) < 3f);
         Assert.Equal(2, rows[0].State);
         Assert.Equal(1, rows[1].State);
+        Assert.Equal(0, FrameProfile.FirstRunningRow); // where the benchmark's run starts
         TestWorld.Reset();
         Assert.False(FrameProfile.Enabled);
     }

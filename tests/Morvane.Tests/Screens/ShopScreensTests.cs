@@ -63,6 +63,32 @@ public class ShopScreensTests
         Assert.False(PreviewManager.CanDrag);
     }
 
+    [Fact]
+    public void OnATallWindowTheStageStandsAboveTheListAndGoesBesideItWhenTheWindowTurnsWide()
+    {
+        var ui = ScreensFixture.Boot(withCatalogue: true);
+        Morvane.Engine.Input.Screen.SetSize(720, 1280);
+        TestWorld.Step(5);
+        var shop = ShopScreen.Current!;
+        Open(ui, shop.Screen);
+        var skins = shop.SkinList;
+        var stage = skins.Stage.LastScreenRect;
+        var list = skins.List.RectTransform.LastScreenRect;
+        Assert.True(skins.Stack.Enabled && !skins.Split.Enabled);
+        Assert.True(stage.Y >= list.Y + list.Height - 1f, "the stage is not above the list");
+        Assert.True(stage.Width > list.Width, "the stage does not take the card's width");
+
+        Morvane.Engine.Input.Screen.SetSize(1280, 720);
+        TestWorld.Step(5);
+        stage = skins.Stage.LastScreenRect;
+        list = skins.List.RectTransform.LastScreenRect;
+        Assert.True(skins.Split.Enabled && !skins.Stack.Enabled);
+        Assert.True(stage.X + stage.Width <= list.X + 1f, "the stage is not beside the list");
+        // Still the selected piece on the stage, and its list back on the selected card.
+        Assert.Same(PreviewStage.TemplateOf(SelectedOf(skins)), Shown());
+        Assert.Equal(skins.Selected, skins.List.CurrentPage);
+    }
+
     [Theory]
     [InlineData(new[] { 300, 100, 200 }, new[] { 1, 2, 0 })]
     // Equal prices keep the designer's order.

@@ -104,17 +104,18 @@ public static class GameEntry
             foreach (var texture in art) renderer.Prepare(texture);
             yield return 0.67f;
         }
-        foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
         if (!o.Headless)
         {
             // Every kind of draw the scene holds is tried once while the loading screen is up (the
-            // first try of each costs the software driver milliseconds).
+            // first try of each costs the software driver milliseconds); asked for before the
+            // street meshes are built, so the tries have those frames to go in.
             var world = EngineLoop.Current.GetSystem<Engine.Rendering.RenderWorld>();
             var renderers = new List<Engine.Rendering.MeshRenderer>();
             foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var r in renderers) world.RequestWarmUp(r);
-            yield return 0.99f;
+            yield return 0.67f;
         }
+        foreach (float built in dresser.BuildAll()) yield return 0.67f + 0.32f * built;
         for (int made = 0; made <= NumbersMadeAhead; made += NumbersPerLoadingStep)
         {
             Morvane.UI.NumberStrings.Warm(Math.Min(made + NumbersPerLoadingStep - 1, NumbersMadeAhead));

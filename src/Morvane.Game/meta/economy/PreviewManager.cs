@@ -89,6 +89,8 @@ public sealed class PreviewManager : Behaviour
         PlayPreviewSound(copy.PreviewClip);
         activewPreviews.Add(copy);
         canDrag = true;
+        // A piece just put on the stage first stands as it was built to be seen.
+        if (instance != null) instance._sinceDrag = 0f;
         return copy;
     }
 

@@ -12,7 +12,7 @@ public static class EconomySetup
         if (Morvane.GameEntry.Content is { } content) PreviewStage.Prepare(content);
         // The session's first visit is for the real game, with the player's save; tests of the runs alone go straight to the run.
         if (options.Bot) go.AddComponent<EconomyAutopilot>().visitAtStart = options.StartMeta;
-        // For pictures of the screens: MORVANE_OPEN_SCREEN=shop[:tab], wheel, wheel-spin, rewards or popup.
+        // For pictures of the screens: MORVANE_OPEN_SCREEN=shop[:tab[:piece]], wheel, wheel-spin, rewards or popup.
         var open = Environment.GetEnvironmentVariable("MORVANE_OPEN_SCREEN");
         if (!string.IsNullOrEmpty(open)) go.AddComponent<EconomyScreenOpener>().what = open;
     }
@@ -53,6 +53,10 @@ public sealed class EconomyScreenOpener : Behaviour
         {
             _step = 2;
             if (name == "shop" && what.Contains(':') && int.TryParse(what.Split(':')[1], out int tab)) ShopScreen.Current?.Logic.SetScreen(tab);
+            // shop:TAB:N also selects the inventory's piece N (0 is the first).
+            if (name == "shop" && what.Split(':') is { Length: 3 } part && int.TryParse(part[1], out int t2) && int.TryParse(part[2], out int piece)
+                && ShopScreen.Current is { } shop && (t2 == ShopScreen.SkinsTab || t2 == ShopScreen.WeaponsTab))
+                shop.Logic.Select(t2 == ShopScreen.SkinsTab ? shop.SkinList : shop.WeaponList, piece, move: true);
             // The hourly spin, without its advertisement: only the picture matters here.
             if (name == "wheel-spin" && WheelScreen.Current is { } w) w.Logic.AdRoll();
             if (name == "popup") RewardPopUp.RegisterReward(12500, 5);

@@ -37,6 +37,8 @@ public static class ShopScreen
         public RenderTargetImage Preview = null!;
         public Image PreviewLock = null!;
         public RectTransform Stage = null!;
+        public HorizontalLayoutGroup Split = null!;
+        public VerticalLayoutGroup Stack = null!;
     }
 
     public sealed class Parts
@@ -57,6 +59,7 @@ public static class ShopScreen
         public Button ToExchange = null!;
         public RectTransform MessageRow = null!;
         public UIShopScreen Logic = null!;
+        public RectTransform PagesNode = null!;
     }
 
     public static Parts? Current { get; private set; }
@@ -92,6 +95,7 @@ public static class ShopScreen
 
         var pages = UiBuilder.Node("Pages", body);
         pages.Sized(-1, 430);
+        p.PagesNode = pages;
         for (int i = 0; i < 5; i++)
         {
             p.Pages[i] = UiBuilder.Node("Page" + i, pages.Transform, active: false);
@@ -108,6 +112,7 @@ public static class ShopScreen
         p.ToExchange = ScreenKit.Button(msg.Transform, "ToExchange", t.toExchange, UiBuilder.Theme.Secondary, UiIcon.Diamond, 42, 20);
         p.ToExchange.Sized(200, 42);
 
+        ShopPortraitLayout.Attach(p);
         var logic = p.Frame.Root.GameObject.AddComponent<UIShopScreen>();
         logic.parts = p;
         p.Logic = logic;
@@ -123,6 +128,14 @@ public static class ShopScreen
         split.Spacing = 16;
         split.ChildForceExpandWidth = false;
         split.ChildForceExpandHeight = true;
+        inv.Split = split;
+        // On a tall window the stage goes above the list instead (see ShopPortraitLayout).
+        var stack = page.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 16;
+        stack.ChildForceExpandWidth = true;
+        stack.ChildForceExpandHeight = false;
+        stack.Enabled = false;
+        inv.Stack = stack;
         ShopPreview.BuildStage(inv, page.Transform);
 
         var col = UiBuilder.Column(page.Transform, "Pieces", 10);
