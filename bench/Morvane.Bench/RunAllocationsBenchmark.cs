@@ -33,6 +33,8 @@ public sealed class RunAllocationsBenchmark : IBenchmark
         var loop = EngineLoop.Current;
         var first = loop.GetSystem<FirstProbe>();
         GameEntry.Boot(new GameStartOptions { ContentRoot = FindContent(), Headless = true, Bot = true, Seed = seed });
+        // It measures long runs: the autopilot stays rested, as it played before it tired.
+        GameManager.Instance?.GetComponent<RunAutopilot>()?.StayRested();
         var last = loop.GetSystem<LastProbe>();
         var probe = new Probe();
         bool listFrames = args.Contains("--frames");

@@ -23,6 +23,8 @@ public sealed class RunBenchmark : IBenchmark
         Rng.Seed(seed);
         var started = System.Diagnostics.Stopwatch.StartNew();
         GameEntry.Boot(new GameStartOptions { ContentRoot = FindContent(), Headless = true, Bot = true, Seed = seed });
+        // It measures long runs: the autopilot stays rested, as it played before it tired.
+        GameManager.Instance?.GetComponent<RunAutopilot>()?.StayRested();
         double bootMs = started.Elapsed.TotalMilliseconds;
         var host = new HeadlessHost { WarmUpSeconds = 30f };
         host.Run(seconds);

@@ -27,6 +27,8 @@ public sealed class RunnerBodyBenchmark : IBenchmark
         Debug.EchoToStdErr = false;
         Rng.Seed(seed);
         GameEntry.Boot(new GameStartOptions { ContentRoot = FindContent(), Headless = true, Bot = true, Seed = seed });
+        // It measures long runs: the autopilot stays rested, as it played before it tired.
+        GameManager.Instance?.GetComponent<RunAutopilot>()?.StayRested();
         var host = new HeadlessHost { WarmUpSeconds = 20f };
         int warm = (int)(20f / HeadlessHost.FrameSeconds);
         var sw = new Stopwatch();

@@ -61,6 +61,7 @@ public sealed class ScreensBenchmark : IBenchmark
         var ui = GameUi.Current!;
         var autopilot = GameManager.Instance!.GetComponent<RunAutopilot>();
         if (autopilot != null) autopilot.missChance = 0f;
+        autopilot?.StayRested();
 
         const int blockFrames = 300;
         double[] ms = new double[2];

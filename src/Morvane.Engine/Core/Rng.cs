@@ -20,6 +20,21 @@ public static class Rng
         if (_s0 == 0 && _s1 == 0) _s1 = 1;
     }
 
+    /// <summary>Where the sequence stands, to put back after work that must not move it (<see cref="Restore"/>).</summary>
+    public readonly struct State
+    {
+        internal readonly ulong S0, S1;
+        internal State(ulong s0, ulong s1) { S0 = s0; S1 = s1; }
+    }
+
+    public static State Save() => new(_s0, _s1);
+
+    public static void Restore(State state)
+    {
+        _s0 = state.S0;
+        _s1 = state.S1;
+    }
+
     private static ulong SplitMix(ref ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;

@@ -67,6 +67,9 @@ public sealed class ContentProblemTests : IDisposable
     [InlineData("world/scenery.json", "\"gapMin\": 0.4", "\"gapMin\": 40", "world/scenery.json: streets.town.gapMax: value 2.2 must be at least gapMin (40)")]
     [InlineData("run/camera.json", "\"fogEnd\": 104", "\"fogEnd\": 20", "run/camera.json: fogEnd: value 20 must be at least fogStart (34)")]
     [InlineData("run/layers.json", "\"Trigger\": 13", "\"Trigger\": 99", "run/layers.json: layers.Trigger: value 99 must be in [8, 31]")]
+    [InlineData("run/autopilot.json", "\"lapseMaxSeconds\": 1.8", "\"lapseMaxSeconds\": 0.5", "run/autopilot.json: fatigue.lapseMaxSeconds: must not be less than lapseMinSeconds")]
+    [InlineData("run/autopilot.json", "\"paid\": 1", "\"paid\": 2", "run/autopilot.json: revival.paid: must not be more than perRun")]
+    [InlineData("run/autopilot.json", "\"lapsesPerMinute\": 6", "\"lapsesPerMinute\": -1", "run/autopilot.json: fatigue.lapsesPerMinute: value -1 must be in [0, 600]")]
     public void ABrokenValueNamesItsFileAndField(string file, string from, string to, string expected)
     {
         Edit(file, from, to);

@@ -35,6 +35,7 @@ public sealed class GameContent
     public BoosterSettings Boosters { get; private set; } = new();
     public ShopSettings Shop { get; private set; } = new();
     public PreviewSettings Preview { get; private set; } = new();
+    public AutopilotSettings Autopilot { get; private set; } = new();
     public Dictionary<string, ChunkVariant> Chunks { get; } = new();
     public LookSettings RunnerLooks { get; private set; } = new();
     public RunnerFigureSettings RunnerFigure { get; private set; } = new();
@@ -63,6 +64,7 @@ public sealed class GameContent
         c.Boosters = Read<BoosterSettings>(root, "run/boosters.json", problems, (v, k) => v.Validate(k)) ?? c.Boosters;
         c.Shop = Read<ShopSettings>(root, "economy/shop.json", problems, (v, k) => v.Validate(k)) ?? c.Shop;
         c.Preview = Read<PreviewSettings>(root, PreviewSettings.File, problems, (v, k) => v.Validate(k)) ?? c.Preview;
+        c.Autopilot = Read<AutopilotSettings>(root, AutopilotSettings.File, problems, (v, k) => v.Validate(k)) ?? c.Autopilot;
         c.Vk = Read<Nolt.Services.Vk.VkSettings>(root, "services/vk.json", problems, (_, _) => { }) ?? c.Vk;
         c.Looks = Read<LookSettings>(root, "world/looks.json", problems, (v, k) => v.Validate(k)) ?? c.Looks;
         c.LoadMoreLooks(root, problems);

@@ -83,6 +83,8 @@ public sealed class GameManager : Behaviour
     public static bool CanRestartForAd => instance != null && instance.currentRestartCount == 0 && !instance.restartedForAd;
     public static float CurrentRunDuration => instance?.currentRunDuration ?? 0f;
     public static int CurrentRestartCount => instance?.currentRestartCount ?? 0;
+    /// <summary>Revivals of the current run, for an advertisement and for diamonds together.</summary>
+    public static int RevivalsThisRun => instance == null ? 0 : instance.currentRestartCount + (instance.restartedForAd ? 1 : 0);
     public static int RunsCount => CurrentRestartCount;
 
     public static bool ShouldShowAd

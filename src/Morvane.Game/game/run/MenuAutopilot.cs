@@ -9,8 +9,8 @@ namespace Morvane.Core;
 
 /// <summary>
 /// The autopilot's hands on the screens: it taps the real buttons where they are drawn, like a
-/// player: the start button at home, a choice on the defeat panel (the advertisement revival when
-/// offered, a paid revival when allowed and affordable, else giving up), the double-up and the next
+/// player: the start button at home, a choice on the defeat panel (once a run: the advertisement revival when
+/// offered, a paid revival when allowed and it has diamonds to spare; else giving up), the double-up and the next
 /// button of the result screen. It sits through advertisements to the end. The run itself is
 /// <see cref="RunAutopilot"/>'s.
 /// </summary>
@@ -18,12 +18,24 @@ public sealed class MenuAutopilot : Behaviour
 {
     /// <summary>Real seconds it looks at a screen before it taps.</summary>
     public float thinkTime = 1.2f;
-    /// <summary>Paid revivals it allows itself per run (none by default: it keeps its diamonds, as most players do).</summary>
+    /// <summary>Revivals it allows itself per run, the advertisement's and paid ones together.</summary>
+    public int revivalsPerRun = 1;
+    /// <summary>Of those, paid revivals (none by default: it keeps its diamonds, as most players do).</summary>
     public int paidRevivals;
+    /// <summary>Diamonds it keeps after paying for a revival.</summary>
+    public int reviveDiamondReserve;
 
     private TapPacer _pacer;
 
     public int Taps { get; private set; }
+
+    protected override void Awake()
+    {
+        if (GameEntry.Content?.Autopilot.revival is not { } r) return;
+        revivalsPerRun = r.perRun;
+        paidRevivals = r.paid;
+        reviveDiamondReserve = r.diamondReserve;
+    }
 
     protected override void Update()
     {
@@ -44,8 +56,9 @@ public sealed class MenuAutopilot : Behaviour
         if (ui.Defeat.Active)
         {
             if (ui.ReviveAdButton.IsBusy) return null;
+            if (GameManager.RevivalsThisRun >= revivalsPerRun) return ui.GiveUp;
             if (ui.ReviveAd.IsInteractable()) return ui.ReviveAd;
-            if (ui.Revive.IsInteractable() && GameManager.CurrentRestartCount < paidRevivals) return ui.Revive;
+            if (ui.Revive.IsInteractable() && GameManager.CurrentRestartCount < paidRevivals && PaidRevivalAffordable()) return ui.Revive;
             return ui.GiveUp;
         }
         // The economy's visit to the menus (at the session's start, after a run) comes first.
@@ -53,6 +66,10 @@ public sealed class MenuAutopilot : Behaviour
         if (ui.Home.Screen.Active && !GameManager.IsInGame && !ui.ResultCore.IsChangingScreens && ResultIdle(ui)) return ui.Home.Start;
         return null;
     }
+
+    private bool PaidRevivalAffordable() =>
+        !Morvane.Meta.Data.PlayerDataManager.IsInstantiated
+        || Morvane.Meta.Data.PlayerDataManager.Instance.Diamonds >= GameManager.RestartCost + reviveDiamondReserve;
 
     private static bool ResultIdle(GameUi ui) => !ui.Result.Active && !ui.HighScore.Active;
 

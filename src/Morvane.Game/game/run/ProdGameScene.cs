@@ -27,6 +27,7 @@ public static class ProdGameScene
         var generator = generatorObject.AddComponent<WorldGenerator>();
         templates.Configure(generator);
         if (options.SkipTutorial) generator.ignoreTutorial = true;
+        generator.preloadOverFrames = !options.Headless;
         var dresser = DistrictLooks.Attach(generatorObject, generator, content, looks);
         templates.Dresser = dresser;
 

@@ -43,7 +43,22 @@ public sealed class RunAutopilot : Behaviour
     private Vector3 _decidedAt = new(float.NaN);
     private bool _decision;
 
+    /// <summary>Attention lapses in a long run (content/run/autopilot.json); tests of endless play switch it off.</summary>
+    public readonly AutopilotFatigue Fatigue = new();
+    public readonly AutopilotBoosterTaps BoosterTaps = new();
+    private float _lastRunDuration = float.MaxValue;
+
     public int SwipesSent { get; private set; }
+
+    /// <summary>No attention lapses however long it runs (benchmarks and tests of long play).</summary>
+    public void StayRested() => Fatigue.Configure(new Content.AutopilotSettings.FatigueRecord { enabled = false });
+
+    protected override void Awake()
+    {
+        var s = GameEntry.Content?.Autopilot ?? new Content.AutopilotSettings();
+        Fatigue.Configure(s.fatigue);
+        BoosterTaps.Configure(s.boosters);
+    }
 
     protected override void Update()
     {
@@ -51,7 +66,17 @@ public sealed class RunAutopilot : Behaviour
         if (runner == null) return;
         // The menus, the defeat panel and the result are the menu autopilot's.
         if (!GameManager.IsInGame || GameManager.IsPaused) return;
+        // A new run: rested again, and its lapses follow from its seed.
+        float duration = GameManager.CurrentRunDuration;
+        if (duration < _lastRunDuration)
+        {
+            Fatigue.BeginRun(RunSeeds.Current);
+            BoosterTaps.BeginRun();
+        }
+        _lastRunDuration = duration;
         if (!runner.IsRunning || runner.MovementOverriden) return;
+        if (Fatigue.Step(Time.DeltaTime)) return;
+        if (BoosterTaps.Tap(Fatigue.RunningSeconds, Fatigue)) return;
         if (AutopilotWeaponTaps.Tap(runner, ref _tapCooldown, Time.DeltaTime)) return;
         _cooldown -= Time.DeltaTime;
         if (_cooldown > 0f) return;

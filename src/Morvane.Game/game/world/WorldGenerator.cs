@@ -45,6 +45,12 @@ public sealed class WorldGenerator : Behaviour
     public float startDailyMinSpawnDistance = 500f, startDailyMaxSpawnDistance = 1000f;
     public float midDailyPrizeMinSpawnDistance = 1000f, midDailyPrizeMaxSpawnDistance = 5000f;
     public bool preloadEntitiesBeforeStart;
+    /// <summary>
+    /// Fill the pools a few milliseconds a frame after <see cref="Start"/> instead of all in it (the
+    /// windowed game: the whole fill is a 40–50 ms frame just as the menu appears). The shared random
+    /// source is put back after each slice, so the copies' own start-up draws never move the run's.
+    /// </summary>
+    public bool preloadOverFrames;
     public int chunkPreloadCount, enemyPreloadCount, obstaclePreloadCount;
     /// <summary>Coins and diamonds preloaded too: a stretch of track holds hundreds of them.</summary>
     public int coinPreloadCount;
@@ -117,7 +123,11 @@ public sealed class WorldGenerator : Behaviour
     protected override void Start()
     {
         BuildDictionaries();
-        if (preloadEntitiesBeforeStart) PreloadEntities();
+        if (preloadEntitiesBeforeStart)
+        {
+            if (preloadOverFrames) _preloading = PreloadSteps().GetEnumerator();
+            else PreloadEntities();
+        }
         ResetChunks();
         currentCoinRotateAngle = 0f;
     }
@@ -128,24 +138,55 @@ public sealed class WorldGenerator : Behaviour
         dictionariesBuilt = true;
     }
 
+    /// <summary>Time a frame may spend filling the pools when <see cref="preloadOverFrames"/> (one template's copies go at once).</summary>
+    private const double PreloadSliceMs = 4.0;
+
+    private IEnumerator<int>? _preloading;
+
+    /// <summary>True while the pools are still being filled over frames.</summary>
+    public bool IsPreloading => _preloading != null;
+
+    private void StepPreload()
+    {
+        var state = Rng.Save();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PreloadSliceMs)
+            {
+                if (_preloading!.MoveNext()) continue;
+                _preloading.Dispose();
+                _preloading = null;
+                break;
+            }
+        }
+        finally { Rng.Restore(state); }
+    }
+
     public void PreloadEntities()
     {
-        foreach (var t in chunkHashes.Values) Preload(t, chunkPreloadCount);
-        foreach (var t in obstacleHashes.Values) Preload(t, obstaclePreloadCount);
-        foreach (var t in enemyHashes.Values) Preload(t, enemyPreloadCount);
-        foreach (var t in dynamicObstacleHashes.Values) Preload(t, enemyPreloadCount);
-        Preload(coinPrefab, coinPreloadCount);
-        Preload(diamondPrefab, coinPreloadCount / 10);
-        Preload(trackBlockerPrefab, obstaclePreloadCount);
+        foreach (var _ in PreloadSteps()) { }
+    }
+
+    /// <summary>The pools' fill, one template's copies a step.</summary>
+    private IEnumerable<int> PreloadSteps()
+    {
+        foreach (var t in chunkHashes.Values) yield return Preload(t, chunkPreloadCount);
+        foreach (var t in obstacleHashes.Values) yield return Preload(t, obstaclePreloadCount);
+        foreach (var t in enemyHashes.Values) yield return Preload(t, enemyPreloadCount);
+        foreach (var t in dynamicObstacleHashes.Values) yield return Preload(t, enemyPreloadCount);
+        yield return Preload(coinPrefab, coinPreloadCount);
+        yield return Preload(diamondPrefab, coinPreloadCount / 10);
+        yield return Preload(trackBlockerPrefab, obstaclePreloadCount);
         // A T junction carries two turn triggers.
-        Preload(chunkRotatorPrefab, 2 * chunkPreloadCount);
+        yield return Preload(chunkRotatorPrefab, 2 * chunkPreloadCount);
         // Boosters and prizes lie hundreds of metres apart: one copy of each is on the track at a time.
-        Preload(magnetBooster, 1);
-        Preload(weaponBooster, 1);
-        Preload(shieldBooster, 1);
-        foreach (var b in otherBoosters) Preload(b, 1);
-        Preload(dailyPrizePrefab, 1);
-        foreach (var (t, n) in extraPreloads) Preload(t, n);
+        yield return Preload(magnetBooster, 1);
+        yield return Preload(weaponBooster, 1);
+        yield return Preload(shieldBooster, 1);
+        foreach (var b in otherBoosters) yield return Preload(b, 1);
+        yield return Preload(dailyPrizePrefab, 1);
+        foreach (var (t, n) in extraPreloads) yield return Preload(t, n);
         // The densest stretches of track fill about 1,500 collider cells (measured on long autopilot
         // runs); room for them up front keeps the first dense stretch from growing the grid mid-run.
         Physics.ReserveCells(TrackGridCells);
@@ -155,9 +196,9 @@ public sealed class WorldGenerator : Behaviour
 
     private static readonly List<PoolableObject> _preload = new();
 
-    private static void Preload(Template? template, int count)
+    private static int Preload(Template? template, int count)
     {
-        if (template == null || count <= 0) return;
+        if (template == null || count <= 0) return 0;
         _preload.Clear();
         var away = new Vector3(0f, 0f, -500f);
         for (int i = 0; i < count; i++)
@@ -172,6 +213,7 @@ public sealed class WorldGenerator : Behaviour
         }
         foreach (var p in _preload) p.Destroy();
         _preload.Clear();
+        return count;
     }
 
     // ---- reset ----------------------------------------------------------------------------------
@@ -218,6 +260,7 @@ public sealed class WorldGenerator : Behaviour
 
     protected override void Update()
     {
+        if (_preloading != null) StepPreload();
         var runner = GameManager.PlayerCharacter;
         if (canUpdateChunks && runner != null && runner.IsRunning) UpdateChunks(runner.Transform.Position);
 
