@@ -30,9 +30,8 @@ public sealed class SkyDome : Behaviour
         // The sun is infinitely far: it does not fall with the bent street.
         dome._sun.SetFloat(Shader.BendProperty, 0f);
 
-        var sun = new MeshBuilder(128);
         // Alpha is the haze weight: the disc burns through it, its halo less so.
-        sun.AddSphere(MeshBuilder.Trs(Vector3.Zero, Vector3.One), new Color(1f, 1f, 1f, 0f), 16, 8);
+        var sun = SunDisc(SunSides, new Color(1f, 1f, 1f, 0f));
         var sunObject = new GameObject("Sun disc", go.Transform, true);
         sunObject.AddComponent(new MeshRenderer(sun.ToMesh("Sun"), dome._sun) { SortingOrder = 0 });
         dome._sunObject = sunObject.Transform;
@@ -87,6 +86,28 @@ public sealed class SkyDome : Behaviour
         return dome;
     }
 
+    /// <summary>Corners of the sun's disc: round at the size it is drawn, and a fan of this many triangles.</summary>
+    private const int SunSides = 20;
+
+    /// <summary>
+    /// A flat disc of diameter 1 in the XY plane, its front towards -Z. The camera is always at the dome's
+    /// centre and <see cref="PlaceSun"/> turns the disc's +Z away from it, so it looks like a ball from there
+    /// at a tenth of a ball's triangles.
+    /// </summary>
+    internal static MeshBuilder SunDisc(int sides, Color color)
+    {
+        var disc = new MeshBuilder(sides + 1, sides * 3);
+        var front = -Vector3.UnitZ;
+        int centre = disc.AddVertex(Vector3.Zero, front, color);
+        for (int k = 0; k < sides; k++)
+        {
+            float a = MathF.PI * 2f * k / sides;
+            disc.AddVertex(new Vector3(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), 0f), front, color);
+        }
+        for (int k = 0; k < sides; k++) disc.AddTriangle(centre, 1 + (k + 1) % sides, 1 + k);
+        return disc;
+    }
+
     /// <summary>The angle of sky each skyline object covers (an eighth of the ring).</summary>
     private const float SkylineStretch = MathF.PI / 4f;
 
@@ -106,6 +127,7 @@ public sealed class SkyDome : Behaviour
         float e = elevation * MathUtil.Deg2Rad;
         var dir = flat * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
         _sunObject.LocalPosition = dir * (Radius * 0.97f);
+        _sunObject.LocalRotation = MathUtil.LookRotation(dir);
         _sunObject.LocalScale = new Vector3(size, size, size);
     }
 
