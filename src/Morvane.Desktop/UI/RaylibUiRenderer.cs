@@ -19,7 +19,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 {
     private sealed class Uploaded
     {
+        /// <summary>The picture alone, sampled bilinear (or nearest): for art drawn near its size.</summary>
         public Texture2D Texture;
+        /// <summary>Smooth art only: the picture with its smaller levels, sampled trilinear, for art drawn much smaller.</summary>
+        public Texture2D? Levels;
         public int Version;
     }
 
@@ -58,67 +61,78 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         return new RColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    private Texture2D? TextureOf(Sprite? sprite)
+    private Uploaded? TextureOf(Sprite? sprite)
     {
         if (sprite == null) return null;
         var tex = sprite.Texture;
         if (!_textures.TryGetValue(tex, out var u))
         {
-            u = new Uploaded { Texture = Upload(tex), Version = tex.Version };
-            _textures.Add(tex, u);
-            _all.Add(u.Texture);
+            u = Add(tex);
         }
         else if (u.Version != tex.Version)
         {
-            if (tex.Bilinear)
+            unsafe
             {
-                // The smaller levels are made with the picture: make them all again.
-                _all.Remove(u.Texture);
-                Raylib.UnloadTexture(u.Texture);
-                u.Texture = Upload(tex);
-                _all.Add(u.Texture);
+                fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(u.Texture, p);
             }
-            else
+            if (u.Levels is { } old)
             {
-                unsafe
-                {
-                    fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(u.Texture, p);
-                }
+                // The smaller levels are made with the picture: make them again.
+                _all.Remove(old);
+                Raylib.UnloadTexture(old);
+                u.Levels = UploadLevels(tex);
+                _all.Add(u.Levels.Value);
             }
             u.Version = tex.Version;
         }
-        return u.Texture;
+        return u;
     }
+
+    /// <summary>The copy of <paramref name="u"/> to sample when <paramref name="source"/> texels are drawn into <paramref name="dest"/> pixels.</summary>
+    private static Texture2D Pick(Uploaded u, float sourceWidth, float sourceHeight, float destWidth, float destHeight)
+        => u.Levels is { } levels && UiSampling.NeedsSmallerLevels(sourceWidth, sourceHeight, destWidth, destHeight) ? levels : u.Texture;
 
     /// <summary>Sends <paramref name="texture"/> to the GPU now, if it is not there yet, so its first draw does not have to.</summary>
     public void Prepare(ETexture texture)
     {
         if (_textures.TryGetValue(texture, out _)) return;
-        var u = new Uploaded { Texture = Upload(texture), Version = texture.Version };
-        _textures.Add(texture, u);
+        Add(texture);
+    }
+
+    private Uploaded Add(ETexture tex)
+    {
+        // Both copies at once: a screen may draw the same art at several sizes, and an upload in the
+        // middle of a run is a long frame.
+        var u = new Uploaded { Texture = Upload(tex), Levels = tex.Bilinear ? UploadLevels(tex) : null, Version = tex.Version };
+        _textures.Add(tex, u);
         _all.Add(u.Texture);
+        if (u.Levels is { } levels) _all.Add(levels);
+        return u;
     }
 
     private static unsafe Texture2D Upload(ETexture tex)
     {
         Texture2D t;
-        if (tex.Bilinear)
-        {
-            // Drawn smaller than made (icons): the smaller levels come with it, made on the CPU.
-            var chain = MipChain.Build(tex.Pixels, tex.Width, tex.Height, out int levels);
-            fixed (byte* p = chain)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-                t = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            return t;
-        }
         fixed (byte* p = tex.Pixels)
         {
             var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
+        Raylib.SetTextureFilter(t, tex.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        return t;
+    }
+
+    private static unsafe Texture2D UploadLevels(ETexture tex)
+    {
+        // The smaller levels made on the CPU: the software driver is slow at making them.
+        var chain = MipChain.Build(tex.Pixels, tex.Width, tex.Height, out int levels);
+        Texture2D t;
+        fixed (byte* p = chain)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         return t;
     }
 
@@ -131,10 +145,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                 break;
             case UiDrawKind.Sprite:
             {
-                var t = TextureOf(c.Sprite);
-                if (t == null) break;
+                var u = TextureOf(c.Sprite);
+                if (u == null) break;
                 var s = c.Source;
-                Raylib.DrawTexturePro(t.Value, new Rectangle(s.X, s.Y, s.Width, s.Height), Flip(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Color));
+                var t = Pick(u, s.Width, s.Height, c.Dest.Width, c.Dest.Height);
+                Raylib.DrawTexturePro(t, new Rectangle(s.X, s.Y, s.Width, s.Height), Flip(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Color));
                 break;
             }
             case UiDrawKind.NineSlice:
@@ -181,8 +196,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private void DrawNineSlice(in UiDrawCommand c)
     {
-        var t = TextureOf(c.Sprite);
-        if (t == null) return;
+        var u = TextureOf(c.Sprite);
+        if (u == null) return;
         var src = c.Source;
         var sb = c.Sprite!.Border; // texture pixels: left, bottom, right, top
         var db = c.Border;         // destination pixels
@@ -192,6 +207,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         float ky = db.Y + db.W > d.Height && db.Y + db.W > 0 ? d.Height / (db.Y + db.W) : 1f;
         float k = MathF.Min(kx, ky);
         float dl = db.X * k, dr = db.Z * k, dt = db.W * k, dbm = db.Y * k;
+        // The corners are where shrinking shows; the edges and middle only stretch.
+        var t = sb.X + sb.Z > 0f || sb.Y + sb.W > 0f
+            ? Pick(u, sb.X + sb.Z, sb.Y + sb.W, dl + dr, dt + dbm)
+            : Pick(u, src.Width, src.Height, d.Width, d.Height);
         Span<float> sx = stackalloc float[] { src.X, src.X + sb.X, src.XMax - sb.Z, src.XMax };
         Span<float> sy = stackalloc float[] { src.Y, src.Y + sb.W, src.YMax - sb.Y, src.YMax };
         Span<float> dx = stackalloc float[] { d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width };
@@ -203,7 +222,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             {
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 if (w <= 0f || h <= 0f) continue;
-                Raylib.DrawTexturePro(t.Value, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(t, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, tint);
             }
         }
     }

@@ -121,15 +121,24 @@ public sealed class SkyDome : Behaviour
     public void PlaceSun(Vector3 lightDirection, float elevation, float size)
     {
         if (_sunObject == null) return;
+        var dir = SunDirection(lightDirection, elevation);
+        _sunObject.LocalPosition = dir * (Radius * 0.97f);
+        _sunObject.LocalRotation = SunTurn(dir);
+        _sunObject.LocalScale = new Vector3(size, size, size);
+    }
+
+    /// <summary>The unit direction from the dome's centre to the sun.</summary>
+    internal static Vector3 SunDirection(Vector3 lightDirection, float elevation)
+    {
         var flat = new Vector3(-lightDirection.X, 0f, -lightDirection.Z);
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         flat = Vector3.Normalize(flat);
         float e = elevation * MathUtil.Deg2Rad;
-        var dir = flat * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
-        _sunObject.LocalPosition = dir * (Radius * 0.97f);
-        _sunObject.LocalRotation = MathUtil.LookRotation(dir);
-        _sunObject.LocalScale = new Vector3(size, size, size);
+        return flat * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
     }
+
+    /// <summary>The disc's turn when it sits along <paramref name="direction"/>: its front to the centre.</summary>
+    internal static Quaternion SunTurn(Vector3 direction) => MathUtil.LookRotation(direction);
 
     protected override void LateUpdate()
     {
