@@ -105,6 +105,9 @@ public sealed class FrameBenchmark : IBenchmark
         if (profile.Count == all.Count)
         {
             Console.WriteLine("the run's median frame by part: " + FrameRows.MedianParts(profile.Skip(runStart).ToList()));
+            var cpu = profile.Skip(runStart).Select(x => x.ProcessCpuMs).Where(x => x >= 0).ToList();
+            if (cpu.Count > 0)
+                Console.WriteLine($"process CPU a frame (all threads, the GL driver's included): median {Percentile(cpu, 0.5):F1} ms; a long frame with no more CPU than the median waited for the machine, not for work");
             long allocated = profile.Skip(runStart).Sum(x => x.AllocatedBytes);
             int gcs = profile.Skip(runStart).Count(x => x.Collections > 0);
             Console.WriteLine($"the run allocated {allocated / (double)run.Count:F0} B a frame (all threads); on the main thread by part: {FrameRows.BytesByPart(profile.Skip(runStart).ToList())}; frames with a collection: {gcs}");

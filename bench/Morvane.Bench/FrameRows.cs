@@ -14,6 +14,8 @@ internal sealed class FrameRows
     public required string State { get; init; }
     public required int Collections { get; init; }
     public required double GcPauseMs { get; init; }
+    /// <summary>CPU time of the whole game process in the frame (−1 in older files).</summary>
+    public required double ProcessCpuMs { get; init; }
     public required long AllocatedBytes { get; init; }
     public required string Slowest { get; init; }
     public required double SlowestMs { get; init; }
@@ -30,6 +32,7 @@ internal sealed class FrameRows
         var states = root.GetProperty("states").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
         var gcs = root.GetProperty("collections").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         var pauses = root.GetProperty("gcPauseMs").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        var cpu = root.TryGetProperty("processCpuMs", out var c) ? c.EnumerateArray().Select(e => e.GetDouble()).ToArray() : null;
         var bytes = root.GetProperty("allocatedBytes").EnumerateArray().Select(e => e.GetInt64()).ToArray();
         var slowest = root.GetProperty("slowest").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
         var slowestMs = root.GetProperty("slowestMs").EnumerateArray().Select(e => e.GetDouble()).ToArray();
@@ -42,6 +45,7 @@ internal sealed class FrameRows
                 State = states[i],
                 Collections = gcs[i],
                 GcPauseMs = pauses[i],
+                ProcessCpuMs = cpu?[i] ?? -1,
                 AllocatedBytes = bytes[i],
                 Slowest = slowest[i],
                 SlowestMs = slowestMs[i],
@@ -94,6 +98,7 @@ internal sealed class FrameRows
             .Select(x => x.p + " " + x.v.ToString("F1", CultureInfo.InvariantCulture));
         string text = $"#{i} {ms:F1} ms {r.State}: " + string.Join(", ", big);
         if (r.Slowest.Length > 0 && r.SlowestMs >= 0.5) text += $"; slowest call {r.Slowest} {r.SlowestMs:F1} ms";
+        if (r.ProcessCpuMs >= 0) text += $"; process CPU {r.ProcessCpuMs:F1} ms";
         if (r.Collections > 0) text += $"; collection (gen code {r.Collections}, pause {r.GcPauseMs:F1} ms)";
         return text;
     }

@@ -77,6 +77,7 @@ internal static class FrameBench
         report["states"] = rows.Select(r => FrameProfile.StateNames[Math.Min(r.State, FrameProfile.StateNames.Length - 1)]).ToArray();
         report["collections"] = rows.Select(r => r.Gen0 + r.Gen1 * 10 + r.Gen2 * 100).ToArray();
         report["gcPauseMs"] = rows.Select(r => MathF.Round(r.GcPauseMs, 2)).ToArray();
+        report["processCpuMs"] = rows.Select(r => MathF.Round(r.ProcessCpuMs, 2)).ToArray();
         report["allocatedBytes"] = rows.Select(r => r.AllocatedBytes).ToArray();
         report["slowest"] = rows.Select(r => r.Slowest ?? "").ToArray();
         report["slowestMs"] = rows.Select(r => MathF.Round(r.SlowestMs, 2)).ToArray();

@@ -404,13 +404,14 @@ public sealed partial class SceneRenderer : IDisposable
             var b = r.WorldBounds;
             var material = r.SharedMaterial;
             var program = ProgramFor(material.ShaderName, _lit!);
-            // The sky (a handful of objects around the camera, some unbent) is always drawn.
+            // The sky (objects around the camera, some unbent) is culled by its own fall, not the street's bend.
             if (!program.Background)
             {
                 if (FogCulling.IsLostInFog(cam, b)) continue;
                 if (cv != 0f || ch != 0f) b = Bent(b, camPos, fwd, right, cv, ch);
                 if (!Camera.IsVisible(_planes, b)) continue;
             }
+            else if (!Camera.IsVisible(_planes, SkyFall(b, camPos, cv))) continue;
             var own = program;
             if (own.Detailed != null && (material.MainTexture != null || material.DoubleSided)) program = own.Detailed;
             if (own.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
@@ -428,6 +429,23 @@ public sealed partial class SceneRenderer : IDisposable
             else _opaque.Add(item);
         }
         VisibleRenderers = _opaque.Count + _blended.Count;
+    }
+
+    /// <summary>
+    /// The sky's box reaching down as far as the sky shader lets its farthest corner fall (by the
+    /// distance all round, not only ahead), so a cloud or a stretch of skyline is left out only when
+    /// no part of it can be in view.
+    /// </summary>
+    private static Bounds SkyFall(Bounds b, Vector3 camPos, float cv)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        float dx = MathF.Max(MathF.Abs(min.X - camPos.X), MathF.Abs(max.X - camPos.X));
+        float dz = MathF.Max(MathF.Abs(min.Z - camPos.Z), MathF.Abs(max.Z - camPos.Z));
+        float drop = cv * (dx * dx + dz * dz);
+        if (!(drop > 0f)) return b;
+        min.Y -= drop;
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>The box moved the way the curve moves its nearest and farthest parts.</summary>

@@ -46,6 +46,8 @@ public static class FrameProfile
         public int Gen0, Gen1, Gen2;
         public long AllocatedBytes;
         public float GcPauseMs;
+        /// <summary>CPU time the whole process (the GL driver's threads included) spent in the frame.</summary>
+        public float ProcessCpuMs;
         public byte State;
         /// <summary>The slowest callback's owner and what it was ("WorldGenerator", "Start"), or null.</summary>
         public string? SlowestOwner, SlowestWhat;
@@ -66,6 +68,35 @@ public static class FrameProfile
     private static int _gen0, _gen1, _gen2;
     private static long _allocated;
     private static TimeSpan _pause;
+    private static double _cpu;
+    private static readonly System.Diagnostics.Process _process = System.Diagnostics.Process.GetCurrentProcess();
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ClockProcessCpuTime = 2;
+    private static bool _noClock = !OperatingSystem.IsLinux();
+
+    /// <summary>The process's CPU time in milliseconds: to the nanosecond on Linux (the process figures there count in 10 ms ticks).</summary>
+    private static double ProcessCpuMs()
+    {
+        if (!_noClock)
+        {
+            try
+            {
+                if (ClockGetTime(ClockProcessCpuTime, out var t) == 0) return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            _noClock = true;
+        }
+        _process.Refresh();
+        return _process.TotalProcessorTime.TotalMilliseconds;
+    }
 
     public static bool Enabled { get; private set; }
 
@@ -153,6 +184,7 @@ public static class FrameProfile
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long allocated = GC.GetTotalAllocatedBytes(false);
         var pause = GC.GetTotalPauseDuration();
+        double cpu = ProcessCpuMs();
         byte state = StateProbe?.Invoke() ?? 0;
         if (state == RunningState && FirstRunningRow < 0) FirstRunningRow = _rows.Count;
         _rows.Add(new Row
@@ -163,6 +195,7 @@ public static class FrameProfile
             Gen2 = g2 - _gen2,
             AllocatedBytes = allocated - _allocated,
             GcPauseMs = (float)(pause - _pause).TotalMilliseconds,
+            ProcessCpuMs = (float)(cpu - _cpu),
             State = state,
             SlowestOwner = _slowestOwner,
             SlowestWhat = _slowestWhat,
@@ -184,5 +217,6 @@ public static class FrameProfile
         _gen2 = GC.CollectionCount(2);
         _allocated = GC.GetTotalAllocatedBytes(false);
         _pause = GC.GetTotalPauseDuration();
+        _cpu = ProcessCpuMs();
     }
 }

@@ -48,6 +48,8 @@ public class FrameProfileTests
         Assert.Equal(2, rows[0].State);
         Assert.Equal(1, rows[1].State);
         Assert.Equal(0, FrameProfile.FirstRunningRow); // where the benchmark's run starts
+        // The busy frame's CPU is counted (to the nanosecond on Linux; elsewhere in coarse ticks).
+        if (OperatingSystem.IsLinux()) Assert.True(rows[0].ProcessCpuMs >= 2.5f, "CPU " + rows[0].ProcessCpuMs);
         TestWorld.Reset();
         Assert.False(FrameProfile.Enabled);
     }

@@ -37,9 +37,11 @@ public sealed class SkyDome : Behaviour
         sunObject.AddComponent(new MeshRenderer(sun.ToMesh("Sun"), dome._sun) { SortingOrder = 0 });
         dome._sunObject = sunObject.Transform;
 
-        var clouds = new MeshBuilder(2048);
+        // One object per cloud and per stretch of skyline: the renderer leaves out those behind the
+        // camera, most of the ring at any moment.
         for (int i = 0; i < 11; i++)
         {
+            var clouds = new MeshBuilder(256);
             float a = (float)(i / 11.0 * Math.PI * 2 + rng.NextDouble() * 0.4);
             float r = Radius * (0.8f + 0.12f * (float)rng.NextDouble());
             float y = 34f + 16f * (float)rng.NextDouble();
@@ -52,14 +54,20 @@ public sealed class SkyDome : Behaviour
                 var turn = MathUtil.Yaw(a * MathUtil.Rad2Deg);
                 clouds.AddSphere(MeshBuilder.Trs(centre + Vector3.Transform(offset, turn), turn, size), new Color(1f, 1f, 1f, 0.35f), 7, 4);
             }
+            var cloudObject = new GameObject("Clouds", go.Transform, true);
+            cloudObject.AddComponent(new MeshRenderer(clouds.ToMesh("Clouds"), dome._cloud) { SortingOrder = 1 });
         }
-        var cloudObject = new GameObject("Clouds", go.Transform, true);
-        cloudObject.AddComponent(new MeshRenderer(clouds.ToMesh("Clouds"), dome._cloud) { SortingOrder = 1 });
 
-        var skyline = new MeshBuilder(4096);
-        float angle = 0f;
+        var skyline = new MeshBuilder(1024);
+        float angle = 0f, stretchEnd = SkylineStretch;
         while (angle < MathF.PI * 2f)
         {
+            if (angle >= stretchEnd)
+            {
+                AddSkyline(go, dome, skyline);
+                skyline = new MeshBuilder(1024);
+                stretchEnd += SkylineStretch;
+            }
             float width = 5f + 11f * (float)rng.NextDouble();
             float step = width / Radius;
             float height = 10f + 46f * (float)Math.Pow(rng.NextDouble(), 1.6);
@@ -75,9 +83,17 @@ public sealed class SkyDome : Behaviour
             }
             angle += step * (0.9f + 0.3f * (float)rng.NextDouble());
         }
+        AddSkyline(go, dome, skyline);
+        return dome;
+    }
+
+    /// <summary>The angle of sky each skyline object covers (an eighth of the ring).</summary>
+    private const float SkylineStretch = MathF.PI / 4f;
+
+    private static void AddSkyline(GameObject go, SkyDome dome, MeshBuilder skyline)
+    {
         var skylineObject = new GameObject("Skyline", go.Transform, true);
         skylineObject.AddComponent(new MeshRenderer(skyline.ToMesh("Skyline"), dome._skyline) { SortingOrder = 2 });
-        return dome;
     }
 
     /// <summary>Puts the sun where light travelling along <paramref name="lightDirection"/> comes from, <paramref name="elevation"/> degrees up.</summary>
