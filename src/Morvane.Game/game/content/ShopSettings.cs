@@ -38,6 +38,9 @@ public sealed class ShopSettings
         [Range(1, 1000)] public int visitsBetweenChests = 3;
         /// <summary>Boosters of each kind it likes to hold; it buys the cheapest kind it holds fewer of, one a visit.</summary>
         [Range(0, 100)] public int boosterStock = 1;
+        /// <summary>Boosters of each kind it keeps when rich (gold at least richGoldMargin above the price); still one a visit.</summary>
+        [Range(0, 100)] public int richBoosterStock = 2;
+        [Range(0, 10_000_000)] public int richGoldMargin = 3000;
         /// <summary>Gold below which it trades spare diamonds for gold.</summary>
         [Range(0, 10_000_000)] public int exchangeBelowGold = 1500;
         /// <summary>Real seconds a visit may last (advertisements and spins included) before the home screen is given back regardless.</summary>

@@ -17,7 +17,7 @@ namespace Morvane.UI.Economy;
 /// player. It pays the menus a visit when the session starts (once the home screen is up and the
 /// first-start question answered) and after every run: it collects the daily reward and one free
 /// box a visit, spins the wheel when a spin is free (or cheap, with diamonds to
-/// spare), buys and equips the cheapest piece it can afford, buys a booster of a kind it lacks, exchanges
+/// spare), buys and equips the cheapest piece it can afford, buys a booster of a kind it lacks (or a second when rich), exchanges
 /// spare diamonds when gold runs short, and now and then opens a chest. It opens only the screens
 /// that have something for it, so a visit is a few taps; then the home screen is the menu
 /// autopilot's again. Prizes of the task screens go first: it waits while one is waiting there.
@@ -41,6 +41,8 @@ public sealed class EconomyAutopilot : Behaviour
     // to (-1: none), a chest opened, a diamond spin taken.
     private int _tapStep;
     private bool _tapChest, _tapDiamondSpin, _tapBox;
+    // The booster kind it looks at first next time, so that it goes round the kinds; -1: no booster tapped.
+    private int _boosterTurn, _tapBoosterTurn;
 
     private float _holding;
     private static EconomyAutopilot? _current;
@@ -119,12 +121,14 @@ public sealed class EconomyAutopilot : Behaviour
         _opening = null;
         _tapStep = -1;
         _tapChest = _tapDiamondSpin = _tapBox = false;
+        _tapBoosterTurn = -1;
         var target = Choose(ui);
         if (!_pacer.Ready(target, pace.thinkTime)) return;
         if (_opening != null) _tries[_opening] = _tries.GetValueOrDefault(_opening) + 1;
         if (_tapStep >= 0) _shopStep = _tapStep;
         if (_tapDiamondSpin) _diamondSpun = true;
         if (_tapBox) _boxTaken = true;
+        if (_tapBoosterTurn >= 0) _boosterTurn = _tapBoosterTurn;
         if (_tapChest)
         {
             _chestTried = true;
@@ -279,6 +283,7 @@ public sealed class EconomyAutopilot : Behaviour
             {
                 if (logic.OpenTab != ShopScreen.BoostersTab) return p.Tabs[ShopScreen.BoostersTab];
                 _tapStep = 3;
+                _tapBoosterTurn = b + 1;
                 return p.Boosters[b].Buy;
             }
             _shopStep = 3;
@@ -322,19 +327,24 @@ public sealed class EconomyAutopilot : Behaviour
         return best;
     }
 
-    /// <summary>The cheapest booster of a kind it holds fewer of than it likes to keep; -1 for none.</summary>
+    /// <summary>
+    /// A booster of a kind it holds fewer of than it likes to keep (a few more of each when gold is
+    /// well above the price: with everything else owned, boosters are what gold is for, and it
+    /// uses them in its runs), going round the kinds from the one after its last purchase so that
+    /// it tries them all; -1 for none.
+    /// </summary>
     private int BoosterToBuy(ShopScreen.Parts p, PlayerDataManager player)
     {
         if (_shopStep > 2) return -1;
-        int best = -1, bestPrice = int.MaxValue;
-        for (int i = 0; i < p.Boosters.Count; i++)
+        int n = p.Boosters.Count;
+        for (int k = 0; k < n; k++)
         {
+            int i = (_boosterTurn + k) % n;
             var booster = p.Boosters[i].Booster;
-            if (player.BoosterData.BoosterCount(booster) >= pace.boosterStock || !booster.CanBuy || booster.Price >= bestPrice) continue;
-            best = i;
-            bestPrice = booster.Price;
+            int keep = player.Gold >= booster.Price + pace.richGoldMargin ? Math.Max(pace.boosterStock, pace.richBoosterStock) : pace.boosterStock;
+            if (player.BoosterData.BoosterCount(booster) < keep && booster.CanBuy) return i;
         }
-        return best;
+        return -1;
     }
 
     private bool ExchangeWanted(ShopScreen.Parts p, PlayerDataManager player) =>
