@@ -115,17 +115,7 @@ public sealed partial class SceneRenderer
             var material = r.SharedMaterial;
             var program = ProgramFor(material.ShaderName, _lit!);
             if (program.Background) continue;
-            var item = new DrawItem
-            {
-                Renderer = r,
-                Material = material,
-                Program = _programIndex[program],
-                Queue = material.RenderQueue,
-                Order = r.SortingOrder,
-                Distance = Vector3.DistanceSquared(camPos, b.Center),
-            };
-            if (program.Blended || item.Queue >= Material.QueueTransparent) _blended.Add(item);
-            else _opaque.Add(item);
+            Enqueue(r, material, program, camPos, b);
         }
     }
 }

@@ -412,23 +412,32 @@ public sealed partial class SceneRenderer : IDisposable
                 if (!Camera.IsVisible(_planes, b)) continue;
             }
             else if (!Camera.IsVisible(_planes, SkyFall(b, camPos, cv))) continue;
-            var own = program;
-            if (own.Detailed != null && (material.MainTexture != null || material.DoubleSided)) program = own.Detailed;
-            if (own.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
-                program = own.Dissolving;
-            var item = new DrawItem
-            {
-                Renderer = r,
-                Material = material,
-                Program = _programIndex[program],
-                Queue = material.RenderQueue,
-                Order = r.SortingOrder,
-                Distance = Vector3.DistanceSquared(camPos, b.Center),
-            };
-            if (program.Blended || item.Queue >= Material.QueueTransparent) _blended.Add(item);
-            else _opaque.Add(item);
+            Enqueue(r, material, program, camPos, b);
         }
         VisibleRenderers = _opaque.Count + _blended.Count;
+    }
+
+    /// <summary>
+    /// Puts a visible renderer on the opaque or the blended list, with the variant of its program
+    /// that its material needs (per-pixel for textured or double-sided faces, the dissolving one while it dissolves).
+    /// </summary>
+    private void Enqueue(MeshRenderer r, Material material, ShaderProgram program, Vector3 camPos, Bounds b)
+    {
+        var own = program;
+        if (own.Detailed != null && (material.MainTexture != null || material.DoubleSided)) program = own.Detailed;
+        if (own.Dissolving != null && (material.GetFloat(DissolveId) > 0f || material.GetFloat(VerticalDissolveId) > 0f))
+            program = own.Dissolving;
+        var item = new DrawItem
+        {
+            Renderer = r,
+            Material = material,
+            Program = _programIndex[program],
+            Queue = material.RenderQueue,
+            Order = r.SortingOrder,
+            Distance = Vector3.DistanceSquared(camPos, b.Center),
+        };
+        if (program.Blended || item.Queue >= Material.QueueTransparent) _blended.Add(item);
+        else _opaque.Add(item);
     }
 
     /// <summary>
