@@ -62,11 +62,7 @@ public sealed partial class SceneRenderer
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++) Draw(_blended[i]);
         _drawing = false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
-        SetCulling(true);
-        SetBlend(BlendMode.Alpha);
+        EndPass();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _opaque.Clear();

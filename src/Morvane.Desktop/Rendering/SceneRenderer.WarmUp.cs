@@ -112,11 +112,7 @@ public sealed partial class SceneRenderer
 
     private void End3D()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
-        SetCulling(true);
-        SetBlend(BlendMode.Alpha);
+        EndPass();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }

@@ -251,11 +251,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _drawing = false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
-        SetCulling(true);
-        SetBlend(BlendMode.Alpha);
+        EndPass();
         Raylib.EndMode3D();
         _opaque.Clear();
         _blended.Clear();
@@ -415,6 +411,16 @@ public sealed partial class SceneRenderer : IDisposable
             Enqueue(r, material, program, camPos, b);
         }
         VisibleRenderers = _opaque.Count + _blended.Count;
+    }
+
+    /// <summary>Sends what is still batched and puts back the state a 3-D pass changes (depth writes, culling, blending) for whatever draws next.</summary>
+    private void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        SetCulling(true);
+        SetBlend(BlendMode.Alpha);
     }
 
     /// <summary>

@@ -88,9 +88,7 @@ public sealed class BlobShadow : Behaviour
             return;
         }
         Height = MathF.Max(0f, from.Y - hit.Point.Y);
-        float t = FadeHeight > 0f ? Math.Clamp(Height / FadeHeight, 0f, 1f) : 1f;
-        // Eased, so a small hop already lightens the shadow but it lingers until near the top.
-        float fade = 1f - t * t * (3f - 2f * t);
+        var (fade, r) = Falloff(Height, FadeHeight, Radius, ShrinkAtFadeHeight);
         float alpha = Opacity * fade;
         if (alpha <= 0.003f)
         {
@@ -98,7 +96,6 @@ public sealed class BlobShadow : Behaviour
             return;
         }
         var normal = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
-        float r = Radius * (1f + (ShrinkAtFadeHeight - 1f) * t);
         var dt = _discObject.Transform;
         dt.SetPositionAndRotation(hit.Point + normal * Lift, UpTo(normal));
         // Undo the owner's scale, so the disc's size is in metres whatever the owner's size.
@@ -106,6 +103,16 @@ public sealed class BlobShadow : Behaviour
         dt.LocalScale = new Vector3(r / NonZero(parentScale.X), 1f / NonZero(parentScale.Y), r / NonZero(parentScale.Z));
         SetAlpha(alpha);
         _renderer.Enabled = true;
+    }
+
+    /// <summary>
+    /// How a shadow fades and shrinks with the height above its ground: the share of its darkness
+    /// left (eased, so a small hop already lightens it but it lingers until near the top) and its radius.
+    /// </summary>
+    public static (float Fade, float Radius) Falloff(float height, float fadeHeight, float radius, float shrinkAtFadeHeight)
+    {
+        float t = fadeHeight > 0f ? Math.Clamp(height / fadeHeight, 0f, 1f) : 1f;
+        return (1f - t * t * (3f - 2f * t), radius * (1f + (shrinkAtFadeHeight - 1f) * t));
     }
 
     private void Hide()

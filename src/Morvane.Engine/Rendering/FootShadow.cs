@@ -62,10 +62,9 @@ public sealed class FootShadow : Behaviour
 
     private void Fade()
     {
-        float t = FadeHeight > 0f ? Math.Clamp(Height / FadeHeight, 0f, 1f) : 1f;
-        // Eased like the blob shadow's, so the two kinds fade alike.
-        Alpha = Math.Clamp(Opacity, 0f, 1f) * (1f - t * t * (3f - 2f * t));
-        Size = Radius * (1f + (ShrinkAtFadeHeight - 1f) * t);
+        var (fade, size) = BlobShadow.Falloff(Height, FadeHeight, Radius, ShrinkAtFadeHeight);
+        Alpha = Math.Clamp(Opacity, 0f, 1f) * fade;
+        Size = size;
         if (_world == null) return;
         if (Alpha > 0.003f) _world.Add(this);
         else _world.Remove(this);
