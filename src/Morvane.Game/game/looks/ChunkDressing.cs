@@ -5,15 +5,16 @@ using Morvane.Engine.Rendering;
 namespace Morvane.Core.Looks;
 
 /// <summary>
-/// The slot on a chunk copy that draws its street: two renderers whose meshes the
-/// <see cref="ChunkDresser"/> swaps for the merged street of the district the copy is placed in.
-/// Every copy of a chunk in one district draws the same two meshes.
+/// The slot on a chunk copy that draws its street: a renderer for each part of the street (its
+/// slices along the chunk and the part of long faces; one set for the lit faces, one for the
+/// glowing ones) whose meshes the <see cref="ChunkDresser"/> swaps for the merged street of the
+/// district the copy is placed in. Every copy of a chunk in one district draws the same meshes.
 /// </summary>
 public sealed class ChunkDressing : Component
 {
     public ChunkRecord? Record;
-    public MeshRenderer? Lit;
-    public MeshRenderer? Glow;
+    public MeshRenderer[] Lit = Array.Empty<MeshRenderer>();
+    public MeshRenderer[] Glow = Array.Empty<MeshRenderer>();
 
     /// <summary>The dressing key now shown (-1: none yet).</summary>
     public int Key = -1;
