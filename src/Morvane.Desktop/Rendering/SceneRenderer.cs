@@ -230,6 +230,8 @@ public sealed partial class SceneRenderer : IDisposable
             int sky = 0;
             while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
             if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
+            // The world is most of the frame's pixels: let the driver start on them now.
+            GlFlush.Now();
             if (sky > 0 && !DrawSkip.Has(DrawParts.Sky))
             {
                 // The sky goes in after the world, only where the world left pixels open: on

@@ -37,6 +37,16 @@ public sealed class MeshBuilder
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
 
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>
+    /// When set, every box added (its placement matrix) is listed here too, so a merged mesh can
+    /// later tell which faces lie buried inside its solid boxes.
+    /// </summary>
+    public List<Matrix4x4>? Boxes { get; set; }
+
     /// <summary>Flat shading (one normal per face) for the curved primitives; boxes and wedges are always flat.</summary>
     public bool FlatShading { get; set; } = true;
 
@@ -44,6 +54,42 @@ public sealed class MeshBuilder
     {
         _vertexCount = 0;
         _indexCount = 0;
+        Boxes?.Clear();
+    }
+
+    /// <summary>
+    /// Drops the triangles marked in <paramref name="dropped"/> (one flag a triangle, in order) and
+    /// the vertices no remaining triangle uses; the triangles kept keep their order and winding.
+    /// </summary>
+    public void RemoveTriangles(ReadOnlySpan<bool> dropped)
+    {
+        int triangles = _indexCount / 3;
+        if (dropped.Length < triangles) throw new ArgumentException("one flag per triangle", nameof(dropped));
+        var remap = new int[_vertexCount];
+        Array.Fill(remap, -1);
+        int kept = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            if (dropped[t]) continue;
+            for (int k = 0; k < 3; k++) _indices[kept * 3 + k] = _indices[t * 3 + k];
+            kept++;
+        }
+        _indexCount = kept * 3;
+        for (int i = 0; i < _indexCount; i++) remap[_indices[i]] = 0;
+        // New numbers in the old order: a vertex only ever moves down, so the arrays compact in place.
+        int vertices = 0;
+        for (int v = 0; v < _vertexCount; v++)
+        {
+            if (remap[v] < 0) continue;
+            remap[v] = vertices;
+            _positions[vertices] = _positions[v];
+            _normals[vertices] = _normals[v];
+            _colors[vertices] = _colors[v];
+            _uvs[vertices] = _uvs[v];
+            vertices++;
+        }
+        for (int i = 0; i < _indexCount; i++) _indices[i] = remap[_indices[i]];
+        _vertexCount = vertices;
     }
 
     /// <summary>Scale, then rotate, then move.</summary>
@@ -128,6 +174,7 @@ public sealed class MeshBuilder
     /// <summary>A cube of side 1 centred on the origin.</summary>
     public MeshBuilder AddBox(Matrix4x4 matrix, Color color)
     {
+        Boxes?.Add(matrix);
         SetPlacement(matrix);
         var x = new Vector3(0.5f, 0, 0);
         var y = new Vector3(0, 0.5f, 0);

@@ -30,6 +30,7 @@ public sealed class ChunkDresser : Behaviour
     private readonly Queue<int> _ahead = new();
     private readonly MeshBuilder _litBuilder = new(16384);
     private readonly MeshBuilder _glowBuilder = new(1024);
+    private HiddenFaces _hidden = null!;
 
     public DistrictSettings Districts => _content.Districts;
 
@@ -37,6 +38,9 @@ public sealed class ChunkDresser : Behaviour
     public int LateBuilds { get; private set; }
 
     public int DressingsBuilt => _built.Count;
+
+    /// <summary>What decides which faces the dressings leave out.</summary>
+    public HiddenFaces HiddenFaces => _hidden;
 
     public void Configure(GameContent content, LookBuilder looks)
     {
@@ -49,6 +53,8 @@ public sealed class ChunkDresser : Behaviour
             _recordIndex[v.Record] = _records.Count;
             _records.Add(v.Record);
         }
+        _hidden = HiddenFaces.For(content.Camera, content.SpeedFeel, _records, content.HiddenFaces);
+        _litBuilder.Boxes = new List<Matrix4x4>(512);
         // In the order a run meets them: the first district's streets are needed on its first frame.
         int count = DistrictCount;
         for (int d = 0; d < count; d++)
@@ -100,6 +106,7 @@ public sealed class ChunkDresser : Behaviour
     {
         report["districtDressings"] = _built.Count;
         report["districtLateDressings"] = LateBuilds;
+        report["streetFacesHidden"] = _hidden.TrianglesDropped;
     }
 
     /// <summary>The merged street meshes a chunk copy draws now (for checks).</summary>
@@ -257,6 +264,7 @@ public sealed class ChunkDresser : Behaviour
             if (fromIndex != toIndex && to.gate.Length > 0)
                 _looks.Append(lit, glow, to.gate, MeshBuilder.Trs(new Vector3(0f, 0f, split), Vector3.One), to.palette, KeyOf(to));
         }
+        _hidden.Cull(lit, lit.Boxes!, r.length);
         BakeContactShade(lit);
         return (lit.VertexCount > 0 ? lit.ToMesh("Street " + r.name + " " + from.name + ">" + to.name) : null,
                 glow.VertexCount > 0 ? glow.ToMesh("Street glow " + r.name + " " + from.name + ">" + to.name) : null);

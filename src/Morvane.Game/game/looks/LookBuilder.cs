@@ -95,6 +95,29 @@ public sealed class LookBuilder
         var (l, g) = Meshes(look, palette, paletteKey);
         if (l != null) lit.AddMesh(l, matrix);
         if (g != null) glow.AddMesh(g, matrix);
+        if (lit.Boxes != null)
+            foreach (var box in SolidBoxes(look)) lit.Boxes.Add(box * matrix);
+    }
+
+    private readonly Dictionary<string, Matrix4x4[]> _solidBoxes = new();
+
+    /// <summary>Where the look's lit boxes sit in its own space (for telling which faces they bury).</summary>
+    private Matrix4x4[] SolidBoxes(string look)
+    {
+        if (_solidBoxes.TryGetValue(look, out var boxes)) return boxes;
+        var list = new List<Matrix4x4>();
+        foreach (var p in _looks.looks[look])
+            if (!p.glow && p.shape == "box") list.Add(PartMatrix(p));
+        boxes = list.ToArray();
+        _solidBoxes[look] = boxes;
+        return boxes;
+    }
+
+    private static Matrix4x4 PartMatrix(LookPart p)
+    {
+        var size = V(p.size, Vector3.One);
+        var rot = p.rotation is { Length: 3 } r ? MathUtil.FromEulerDegrees(new Vector3(r[0], r[1], r[2])) : Quaternion.Identity;
+        return MeshBuilder.Trs(V(p.position, Vector3.Zero), rot, size);
     }
 
     /// <summary>A colour from the palette (or #RRGGBB), with <paramref name="palette"/>'s overrides first.</summary>
@@ -118,9 +141,7 @@ public sealed class LookBuilder
         {
             var b = p.glow ? glow : lit;
             var color = ColorOf(p.color, palette);
-            var size = V(p.size, Vector3.One);
-            var rot = p.rotation is { Length: 3 } r ? MathUtil.FromEulerDegrees(new Vector3(r[0], r[1], r[2])) : Quaternion.Identity;
-            var matrix = MeshBuilder.Trs(V(p.position, Vector3.Zero), rot, size);
+            var matrix = PartMatrix(p);
             switch (p.shape)
             {
                 case "box": b.AddBox(matrix, color); break;
