@@ -126,10 +126,9 @@ public sealed partial class SceneRenderer
         else Rlgl.EnableDepthMask();
         SetBlend(program.Blended && program.Additive ? BlendMode.Additive : BlendMode.Alpha);
         program.ApplyMaterial(null);
-        _rlMaterial.Shader = program.Shader;
-        _rlMaterial.Maps[0].Texture = GpuOf(texture);
-        _rlMaterial.Maps[0].Color = RlColor.White;
-        for (int p = 0; p < gpu.Parts.Length; p++) Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, model);
+        uint id = GpuOf(texture).Id;
+        for (int p = 0; p < gpu.Parts.Length; p++) _meshDraws.Draw(program.Shader, gpu.Parts[p], id, model);
+        _meshDraws.End();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -10,7 +10,6 @@ using EngineMesh = Morvane.Engine.Rendering.Mesh;
 using EngineShader = Morvane.Engine.Rendering.Shader;
 using Material = Morvane.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 using Texture = Morvane.Engine.Rendering.Texture;
 
@@ -39,7 +38,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<ShaderProgram> _programList = new();
     private readonly Dictionary<ShaderProgram, int> _programIndex = new();
     private ShaderProgram? _lit, _particles, _screenFlash, _footShadows;
-    private RlMaterial _rlMaterial;
+    private readonly MeshDraws _meshDraws = new();
     private bool _initialized;
 
     private readonly List<GpuMesh> _meshes = new(256);
@@ -120,7 +119,6 @@ public sealed partial class SceneRenderer : IDisposable
             new[] { (EngineShader.ColorProperty, false, Vector4.One) }, "Particles");
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
             new[] { (EngineShader.BlinkProgressProperty, true, Vector4.Zero), (EngineShader.FlashColorProperty, false, Vector4.One) });
-        _rlMaterial = Raylib.LoadMaterialDefault();
         _initialized = true;
     }
 
@@ -328,12 +326,10 @@ public sealed partial class SceneRenderer : IDisposable
         var gpu = GpuOf(_floor!);
         var program = _lit!;
         program.ApplyMaterial(null);
-        _rlMaterial.Shader = program.Shader;
-        _rlMaterial.Maps[0].Texture = GpuOf(Texture.White);
-        _rlMaterial.Maps[0].Color = RlColor.White;
+        uint white = GpuOf(Texture.White).Id;
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
-            Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, Matrix4x4.Identity);
+            _meshDraws.Draw(program.Shader, gpu.Parts[p], white, Matrix4x4.Identity);
             DrawCalls++;
         }
         Triangles += gpu.Triangles;
@@ -418,6 +414,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Sends what is still batched and puts back the state a 3-D pass changes (depth writes, culling, blending) for whatever draws next.</summary>
     private void EndPass()
     {
+        _meshDraws.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -489,13 +486,11 @@ public sealed partial class SceneRenderer : IDisposable
         SetCulling(!material.DoubleSided);
         if (program.Blended) SetBlend(program.Additive ? BlendMode.Additive : BlendMode.Alpha);
         else SetBlend(BlendMode.Alpha);
-        _rlMaterial.Shader = program.Shader;
-        _rlMaterial.Maps[0].Texture = GpuOf(material.MainTexture ?? Texture.White);
-        _rlMaterial.Maps[0].Color = RlColor.White;
+        uint texture = GpuOf(material.MainTexture ?? Texture.White).Id;
         var model = Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorld);
         for (int p = 0; p < gpu.Parts.Length; p++)
         {
-            Raylib.DrawMesh(gpu.Parts[p], _rlMaterial, model);
+            _meshDraws.Draw(program.Shader, gpu.Parts[p], texture, model);
             DrawCalls++;
         }
         Triangles += gpu.Triangles;

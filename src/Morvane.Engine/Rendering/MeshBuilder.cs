@@ -310,6 +310,47 @@ public sealed class MeshBuilder
         return Lathe(matrix, p, segments, color);
     }
 
+    // ---- sharing -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Makes the triangles share vertices that draw the same, and drops the copies: every vertex
+    /// the GPU shades costs, and flat-shaded primitives emit their own copy of each corner. A
+    /// vertex always merges only with one of the same position and colour; with
+    /// <paramref name="normalsMatter"/> also the same normal (so a lit mesh's hard edges stay
+    /// hard), with <paramref name="uvsMatter"/> the same texture coordinate. Pass false only for a
+    /// mesh whose program does not read them (unlit, untextured, the sky). The triangles keep
+    /// their order and winding. Returns the number of vertices dropped.
+    /// </summary>
+    public int Weld(bool normalsMatter = true, bool uvsMatter = true)
+    {
+        if (_vertexCount < 2) return 0;
+        var first = new Dictionary<WeldKey, int>(_vertexCount);
+        var remap = new int[_vertexCount];
+        int kept = 0;
+        for (int i = 0; i < _vertexCount; i++)
+        {
+            var key = new WeldKey(_positions[i], _colors[i], normalsMatter ? _normals[i] : default, uvsMatter ? _uvs[i] : default);
+            if (first.TryGetValue(key, out int at))
+            {
+                remap[i] = at;
+                continue;
+            }
+            first.Add(key, kept);
+            remap[i] = kept;
+            _positions[kept] = _positions[i];
+            _normals[kept] = _normals[i];
+            _colors[kept] = _colors[i];
+            _uvs[kept] = _uvs[i];
+            kept++;
+        }
+        for (int i = 0; i < _indexCount; i++) _indices[i] = remap[_indices[i]];
+        int dropped = _vertexCount - kept;
+        _vertexCount = kept;
+        return dropped;
+    }
+
+    private readonly record struct WeldKey(Vector3 Position, Color Color, Vector3 Normal, Vector2 Uv);
+
     // ---- results -------------------------------------------------------------------------
 
     /// <summary>A new mesh of what was built; the builder is empty afterwards, ready for the next one.</summary>
@@ -366,7 +407,8 @@ public sealed class MeshBuilder
             for (int i = 0; i < segments; i++)
             {
                 float a0 = 2f * MathF.PI * i / segments;
-                float a1 = 2f * MathF.PI * (i + 1) / segments;
+                // The last band ends exactly where the first begins (2π would be a hair off), so the seam's corners weld.
+                float a1 = i + 1 == segments ? 0f : 2f * MathF.PI * (i + 1) / segments;
                 float s0 = MathF.Sin(a0), c0 = MathF.Cos(a0), s1 = MathF.Sin(a1), c1 = MathF.Cos(a1);
                 var A = new Vector3(p0.R * s0, p0.Y, p0.R * c0);
                 var B = new Vector3(p0.R * s1, p0.Y, p0.R * c1);

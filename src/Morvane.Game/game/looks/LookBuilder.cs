@@ -33,9 +33,19 @@ public sealed class LookBuilder
 
     /// <summary>Adds the look as a child of <paramref name="parent"/> at the given local pose; returns the child.</summary>
     public Transform? Attach(Transform parent, string look, Vector3 position, Quaternion rotation, Vector3 scale)
+        => Attach(parent, look, position, rotation, scale, glowStaysUnlit: false);
+
+    /// <summary>
+    /// Attaches a pickup's look (a coin, a booster): its glowing parts keep the glow material for
+    /// good, so they share their corners across edges. Nothing may give them another material.
+    /// </summary>
+    public Transform? AttachPickup(Transform parent, string look)
+        => Attach(parent, look, Vector3.Zero, Quaternion.Identity, Vector3.One, glowStaysUnlit: true);
+
+    private Transform? Attach(Transform parent, string look, Vector3 position, Quaternion rotation, Vector3 scale, bool glowStaysUnlit)
     {
         if (string.IsNullOrEmpty(look) || !_looks.looks.ContainsKey(look)) return null;
-        var (lit, glow) = Meshes(look);
+        var (lit, glow) = Meshes(look, glowStaysUnlit);
         var go = new GameObject(look, parent, true);
         go.Transform.SetLocalPositionAndRotation(position, rotation);
         go.Transform.LocalScale = scale;
@@ -92,7 +102,7 @@ public sealed class LookBuilder
     public void Append(MeshBuilder lit, MeshBuilder glow, string look, Matrix4x4 matrix, Dictionary<string, string>? palette, string paletteKey)
     {
         if (string.IsNullOrEmpty(look) || !_looks.looks.ContainsKey(look)) return;
-        var (l, g) = Meshes(look, palette, paletteKey);
+        var (l, g) = Meshes(look, palette, paletteKey, glowStaysUnlit: true);
         if (l != null) lit.AddMesh(l, matrix);
         if (g != null) glow.AddMesh(g, matrix);
         if (lit.Boxes != null)
@@ -128,11 +138,16 @@ public sealed class LookBuilder
         return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
     }
 
-    private (Mesh?, Mesh?) Meshes(string look) => Meshes(look, null, "");
+    private (Mesh?, Mesh?) Meshes(string look, bool glowStaysUnlit) => Meshes(look, null, "", glowStaysUnlit);
 
-    private (Mesh?, Mesh?) Meshes(string look, Dictionary<string, string>? palette, string paletteKey)
+    /// <summary>
+    /// The look's meshes, built once per palette. <paramref name="glowStaysUnlit"/>: the glowing
+    /// parts are only ever drawn with the glow material (a pickup, a merged street), never given a
+    /// lit one (a frozen zombie's eyes are), so their normals may be dropped.
+    /// </summary>
+    private (Mesh?, Mesh?) Meshes(string look, Dictionary<string, string>? palette, string paletteKey, bool glowStaysUnlit)
     {
-        string key = paletteKey.Length == 0 ? look : look + "@" + paletteKey;
+        string key = (paletteKey.Length == 0 ? look : look + "@" + paletteKey) + (glowStaysUnlit ? "" : "#lightable");
         if (_meshes.TryGetValue(key, out var m)) return m;
         var parts = _looks.looks[look];
         var lit = new MeshBuilder();
@@ -154,6 +169,10 @@ public sealed class LookBuilder
                 case "plane": b.AddPlane(matrix, color); break;
             }
         }
+        lit.Weld();
+        // Unlit and untextured, the normal and texture coordinate show nowhere, so corners merge
+        // across edges (a coin keeps 36 of its 192 vertices); otherwise only exact copies merge.
+        glow.Weld(normalsMatter: !glowStaysUnlit, uvsMatter: !glowStaysUnlit);
         var result = (lit.VertexCount > 0 ? lit.ToMesh(look) : null, glow.VertexCount > 0 ? glow.ToMesh(look + " glow") : null);
         _meshes[key] = result;
         return result;

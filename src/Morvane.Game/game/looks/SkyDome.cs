@@ -54,6 +54,8 @@ public sealed class SkyDome : Behaviour
                 clouds.AddSphere(MeshBuilder.Trs(centre + Vector3.Transform(offset, turn), turn, size), new Color(1f, 1f, 1f, 0.35f), 7, 4);
             }
             var cloudObject = new GameObject("Clouds", go.Transform, true);
+            // The sky's program reads only positions and colours: the flat-shaded puffs share their corners.
+            clouds.Weld(normalsMatter: false, uvsMatter: false);
             cloudObject.AddComponent(new MeshRenderer(clouds.ToMesh("Clouds"), dome._cloud) { SortingOrder = 1 });
         }
 
@@ -113,6 +115,7 @@ public sealed class SkyDome : Behaviour
 
     private static void AddSkyline(GameObject go, SkyDome dome, MeshBuilder skyline)
     {
+        skyline.Weld(normalsMatter: false, uvsMatter: false);
         var skylineObject = new GameObject("Skyline", go.Transform, true);
         skylineObject.AddComponent(new MeshRenderer(skyline.ToMesh("Skyline"), dome._skyline) { SortingOrder = 2 });
     }

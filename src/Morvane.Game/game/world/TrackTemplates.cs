@@ -379,7 +379,7 @@ public sealed class TrackTemplates
         c.collectSounds = c.currencyType == Currency.CurrencyType.Diamond ? fx.diamondSounds : fx.coinSounds;
         c.shineObject = c.currencyType == Currency.CurrencyType.Diamond ? DiamondShine : CoinShine;
         c.shineDuration = fx.shineDuration;
-        c.visual = _looks.Attach(go.Transform, p.look);
+        c.visual = _looks.AttachPickup(go.Transform, p.look);
     }
 
     private void BuildBooster(GameObject go, PropRecord p)
@@ -390,7 +390,7 @@ public sealed class TrackTemplates
         b.boosterSound = p.boosterSound;
         b.booster = CatalogueBooster(p);
         b.rotateSpeed = p.rotateSpeed;
-        b.rotationObject = _looks.Attach(go.Transform, p.look);
+        b.rotationObject = _looks.AttachPickup(go.Transform, p.look);
     }
 
     /// <summary>The catalogue booster a pickup names; without a catalogue (some tests) the pickup only counts as found.</summary>
@@ -409,7 +409,7 @@ public sealed class TrackTemplates
         var d = go.AddComponent<DailyPrize>();
         d.sound = _content.Boosters.dailyPrizeSound;
         d.rotateSpeed = p.rotateSpeed;
-        d.visual = _looks.Attach(go.Transform, p.look);
+        d.visual = _looks.AttachPickup(go.Transform, p.look);
     }
 
     private void BuildTrigger<T>(GameObject go, PropRecord p) where T : Behaviour, new()
