@@ -223,6 +223,53 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    private readonly Dictionary<int, Vector4> _boxSmall = new(), _boxLarge = new();
+
+    /// <summary>
+    /// The window rectangle (y down) that <see cref="DrawText(ReadOnlySpan{char}, int, int, Vector2, float, Color)"/>
+    /// puts glyph quads in, padding included; empty text gives an empty rectangle at the position.
+    /// </summary>
+    public Rectangle Reach(ReadOnlySpan<char> text, int start, int length, Vector2 position, float size)
+    {
+        var font = FontFor(size);
+        var boxes = font.Texture.Id == _large.Texture.Id && _large.Texture.Id != _small.Texture.Id ? _boxLarge : _boxSmall;
+        float x = position.X, y = position.Y;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        int end = Math.Min(text.Length, start + length);
+        for (int i = start; i < end; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cp == '\n') { x = position.X; y += LineHeight(size); continue; }
+            if (cp != ' ')
+            {
+                var b = GlyphBox(font, boxes, cp);
+                float gx = MathF.Round(x), gy = MathF.Round(y);
+                x0 = MathF.Min(x0, gx + b.X * size);
+                y0 = MathF.Min(y0, gy + b.Y * size);
+                x1 = MathF.Max(x1, gx + b.Z * size);
+                y1 = MathF.Max(y1, gy + b.W * size);
+            }
+            x += Advance(cp, size);
+        }
+        if (x0 > x1) return new Rectangle(position.X, position.Y, 0f, 0f);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A glyph's quad as raylib draws it (offset and padding), per pixel of font size: left, top, right, bottom.</summary>
+    private static unsafe Vector4 GlyphBox(Font font, Dictionary<int, Vector4> boxes, int codepoint)
+    {
+        if (boxes.TryGetValue(codepoint, out var b)) return b;
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var g = font.Glyphs[index];
+        var r = font.Recs[index];
+        float k = 1f / font.BaseSize, pad = font.GlyphPadding;
+        float left = (g.OffsetX - pad) * k, top = (g.OffsetY - pad) * k;
+        b = new Vector4(left, top, left + (r.Width + 2f * pad) * k, top + (r.Height + 2f * pad) * k);
+        boxes[codepoint] = b;
+        return b;
+    }
+
     public void Dispose()
     {
         if (!_own) return;

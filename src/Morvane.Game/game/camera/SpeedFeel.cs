@@ -59,6 +59,8 @@ public sealed class SpeedFeel : Behaviour
             float fade = 0.5f + 0.5f * (float)rng.NextDouble();
             b.AddBox(MeshBuilder.Trs(at, new Vector3(thickness, thickness, s.streakLength)), new Color(fade, fade, fade, 1f));
         }
+        // Additive and untextured: a streak's corners are shared by its faces (8 vertices, not 24).
+        b.Weld(normalsMatter: false, uvsMatter: false);
         return b.ToMesh("Speed streaks");
     }
 

@@ -63,6 +63,8 @@ public sealed class CurrencyShine : PoolableObject
         b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.05f, 0.5f, 0.02f)), white);
         b.AddBox(MeshBuilder.Trs(Vector3.Zero, diagonal, new Vector3(0.5f, 0.05f, 0.02f)), white);
         b.AddSphere(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.22f, 0.22f, 0.22f)), white, 8, 4);
+        // Additive and untextured: corners shared across the faces' edges.
+        b.Weld(normalsMatter: false, uvsMatter: false);
         return b.ToMesh("currency glint");
     }
 }

@@ -70,6 +70,8 @@ public static class RunnerBoostersSetup
         }
         b.AddTorus(MeshBuilder.Trs(new Vector3(0f, -l.height + 0.05f, 0f), Quaternion.Identity, new Vector3(scale * 0.9f, 1f, scale * 0.9f)), Color.White, 0.4f, 0.03f, 28, 4);
         var material = new Material(Shader.Additive, ColorOf(l, new Color(0.35f, 0.75f, 1f)), "Magnet field") { DoubleSided = true };
+        // Additive and untextured: the corners of the flat-shaded rings merge (their normals show nowhere).
+        b.Weld(normalsMatter: false, uvsMatter: false);
         t.GameObject.AddComponent(new MeshRenderer(b.ToMesh("magnet field"), material));
         return t;
     }
@@ -87,6 +89,7 @@ public static class RunnerBoostersSetup
         b.AddTorus(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(scale, scale, scale)), Color.White, 0.4f, 0.015f, 32, 4);
         b.AddTorus(MeshBuilder.Trs(Vector3.Zero, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f), new Vector3(scale, scale, scale)), Color.White, 0.4f, 0.01f, 32, 4);
         var rimColor = new Color(color.R, color.G, color.B, Math.Min(1f, color.A * 2.5f));
+        b.Weld(normalsMatter: false, uvsMatter: false);
         rim.AddComponent(new MeshRenderer(b.ToMesh("shield rim"), new Material(Shader.Additive, rimColor, "Shield rim") { DoubleSided = true }));
         return t;
     }
@@ -102,6 +105,7 @@ public static class RunnerBoostersSetup
         b.AddTorus(MeshBuilder.Trs(new Vector3(0f, 2.25f * l.height, 0f), Quaternion.Identity, new Vector3(scale * 0.45f, 1f, scale * 0.45f)), Color.White, 0.4f, 0.04f, 20, 4);
         b.AddCylinder(MeshBuilder.Trs(new Vector3(0f, 1.05f * l.height, 0f), Quaternion.Identity, new Vector3(l.radius * 1.6f, 2.1f * l.height, l.radius * 1.6f)), new Color(0.18f, 0.18f, 0.18f), 20);
         var material = new Material(Shader.Additive, ColorOf(l, new Color(1f, 0.78f, 0.25f)), "Multiplier glow") { DoubleSided = true };
+        b.Weld(normalsMatter: false, uvsMatter: false);
         t.GameObject.AddComponent(new MeshRenderer(b.ToMesh("multiplier glow"), material));
         return (t, material);
     }
