@@ -39,7 +39,7 @@ public sealed class HiddenFacesTests
     public void FacesNoCameraCanSeeAreLeftOut(float x, float y, float z, int nx, int ny, int nz, bool kept)
     {
         var b = Street();
-        var faces = new HiddenFaces(lowest: 1f, highest: 10f, reach: 160f, upFacesTurnAway: true);
+        var faces = new HiddenFaces(lowest: 1f, highest: 10f, reach: 160f, curveVertical: 0f, curveHorizontal: 0f);
         faces.Cull(b, b.Boxes!, chunkLength: 20f);
         Assert.Equal(kept, HasFace(b, new Vector3(x, y, z), new Vector3(nx, ny, nz)));
     }
@@ -49,7 +49,7 @@ public sealed class HiddenFacesTests
     {
         var b = Street();
         float before = WindingSign(b, 0);
-        int dropped = new HiddenFaces(1f, 10f, 160f, true).Cull(b, b.Boxes!, 20f);
+        int dropped = new HiddenFaces(1f, 10f, 160f, 0f, 0f).Cull(b, b.Boxes!, 20f);
         Assert.Equal(2 * 3, dropped); // window back, roof, house floor: two triangles each
         Assert.Equal(5 * 12 - dropped, b.IndexCount / 3);
         Assert.Equal(b.IndexCount / 3 * 2, b.VertexCount); // four corners a face, no strays
@@ -60,9 +60,26 @@ public sealed class HiddenFacesTests
     public void AWorldBentUpwardsKeepsTheRoofs()
     {
         var b = Street();
-        new HiddenFaces(1f, 10f, 160f, upFacesTurnAway: false).Cull(b, b.Boxes!, 20f);
+        new HiddenFaces(1f, 10f, 160f, curveVertical: -0.003f, curveHorizontal: 0f).Cull(b, b.Boxes!, 20f);
         Assert.True(HasFace(b, new Vector3(10f, 14f, 0f), Vector3.UnitY));
         Assert.False(HasFace(b, new Vector3(6f, 5f, 0f), Vector3.UnitX));
+    }
+
+    // The bend moves each vertex: a big side bends as a chord between its corners and sags away
+    // from a small face lying on it, which then stands out of it.
+    [Theory]
+    [InlineData(10f, 0f, 0f, 0, -1, 0, true)]      // the house's floor on the 20 m ground slab: the slab's top sags under it
+    [InlineData(6.00f, 5f, 0f, 1, 0, 0, true)]     // the window's back on the 14 m high front: the front sags sideways
+    [InlineData(10f, 14f, 0f, 0, 1, 0, false)]     // the flat roof still looks away from every camera
+    [InlineData(2.5f, 1.5f, 6.5f, -1, 0, 0, false)] // a label's back on a small crate: its side barely sags
+    [InlineData(2.5f, 1.5f, 6.5f, 1, 0, 0, true)]   // the crate's own side there
+    public void UnderTheWorldsBendOnlyFacesDeeperThanTheSagAreBuried(float x, float y, float z, int nx, int ny, int nz, bool kept)
+    {
+        var b = Street();
+        b.AddBox(new Vector3(2f, 1.5f, 6.5f), new Vector3(1f, 1f, 1f), Color.White);          // a crate, x 1.5..2.5
+        b.AddBox(new Vector3(2.51f, 1.5f, 6.5f), new Vector3(0.02f, 0.4f, 0.4f), Color.White); // a label on its side
+        new HiddenFaces(1f, 10f, 160f, curveVertical: 0.003f, curveHorizontal: 0.0012f).Cull(b, b.Boxes!, 20f);
+        Assert.Equal(kept, HasFace(b, new Vector3(x, y, z), new Vector3(nx, ny, nz)));
     }
 
     [Theory]
@@ -73,10 +90,10 @@ public sealed class HiddenFacesTests
         var content = GameContent.Load(RunTestWorld.ContentRoot);
         Assert.Equal(pullBack, HiddenFaces.PullBack(content.Camera, aspect), 1);
         var records = content.Chunks.Values.Select(v => v.Record).Distinct().ToList();
-        var faces = HiddenFaces.For(content.Camera, content.SpeedFeel, records, content.HiddenFaces);
+        var faces = HiddenFaces.For(content.Camera, content.SpeedFeel, records, content.StreetMesh);
         // The run's camera on the bridge's top (2.4 m) and the low door view both fit inside.
-        Assert.True(faces.Highest >= 2.4f + 4.6f + content.HiddenFaces.margin, "highest " + faces.Highest);
-        Assert.True(faces.Lowest <= 2.4f - content.HiddenFaces.margin, "lowest " + faces.Lowest);
+        Assert.True(faces.Highest >= 2.4f + 4.6f + content.StreetMesh.margin, "highest " + faces.Highest);
+        Assert.True(faces.Lowest <= 2.4f - content.StreetMesh.margin, "lowest " + faces.Lowest);
         Assert.True(faces.Reach >= content.Camera.farClip);
     }
 

@@ -10,8 +10,11 @@ namespace Morvane.Core.Looks;
 /// back against its wall, a wall's top under its roof slab, a house's floor lying on the verge),
 /// which the box's own faces always cover; and a face that turns away from every point of the
 /// space the cameras can be in (a flat roof above the highest camera).
-/// The world curve bends far geometry down and sideways in the vertex shader. A buried face stays
-/// buried under any smooth bend, since the box around it bends with it. Turning away is only
+/// The world curve bends far geometry down and sideways in the vertex shader, vertex by vertex, so a
+/// big face bends as a flat chord between its bent corners while a small face beside it follows the
+/// curve: a face lying against a long box (a floor on a long verge, a window on a tall front) may
+/// stand out of it by the chord's sag once bent. A face counts as buried only if it lies deeper
+/// inside the box than the sag of every side of the box it could come out through. Turning away is only
 /// trusted for faces that look up: the downward bend tips a far surface's normal away from the
 /// camera, so a face turned away unbent stays turned away bent; a downward or sideways face may
 /// turn round (the ground's own top does beyond the bend's horizon), so those stay.
@@ -30,6 +33,8 @@ public sealed class HiddenFaces
     private readonly float _highest;
     private readonly float _reach;
     private readonly bool _upFacesTurnAway;
+    private readonly float _bendDown;
+    private readonly float _bendSide;
 
     private readonly List<Solid> _solids = new();
     private readonly Dictionary<long, List<int>> _cells = new();
@@ -38,13 +43,17 @@ public sealed class HiddenFaces
     /// <param name="lowest">The lowest a camera's eye can be above a chunk's floor.</param>
     /// <param name="highest">The highest a camera's eye can be above a chunk's floor.</param>
     /// <param name="reach">How far from a chunk a camera can still draw it (metres, along the ground).</param>
-    /// <param name="upFacesTurnAway">The world bends downwards (or not at all), so faces looking up only turn further away.</param>
-    public HiddenFaces(float lowest, float highest, float reach, bool upFacesTurnAway)
+    /// <param name="curveVertical">The world curve's downward strength (metres per square metre of distance; up when negative).</param>
+    /// <param name="curveHorizontal">The world curve's sideways strength.</param>
+    public HiddenFaces(float lowest, float highest, float reach, float curveVertical, float curveHorizontal)
     {
         _lowest = lowest;
         _highest = highest;
         _reach = reach;
-        _upFacesTurnAway = upFacesTurnAway;
+        // Faces looking up only turn further away when the world bends down (or not at all).
+        _upFacesTurnAway = curveVertical >= 0f;
+        _bendDown = MathF.Abs(curveVertical);
+        _bendSide = MathF.Abs(curveHorizontal);
     }
 
     public float Lowest => _lowest;
@@ -56,11 +65,11 @@ public sealed class HiddenFaces
 
     /// <summary>
     /// The cameras' space worked out from the camera data: the highest pose (stepped back and up as
-    /// a window of <see cref="HiddenFaceSettings.widestAspect"/> frames it) standing on the highest
+    /// a window of <see cref="StreetMeshSettings.widestAspect"/> frames it) standing on the highest
     /// ground any chunk has, shaken and bobbing; the lowest pose on the floor; the far clip as reach;
     /// all widened by the margin.
     /// </summary>
-    public static HiddenFaces For(CameraSettings camera, SpeedFeelSettings speed, IEnumerable<ChunkRecord> chunks, HiddenFaceSettings s)
+    public static HiddenFaces For(CameraSettings camera, SpeedFeelSettings speed, IEnumerable<ChunkRecord> chunks, StreetMeshSettings s)
     {
         float groundTop = 0f;
         foreach (var r in chunks)
@@ -82,7 +91,7 @@ public sealed class HiddenFaces
         }
         if (high < low) high = low = 0f;
         float slack = shake + bob + s.margin;
-        return new HiddenFaces(low - slack, groundTop + high + slack, camera.farClip + s.margin, camera.curveVerticalStrength >= 0f);
+        return new HiddenFaces(low - slack, groundTop + high + slack, camera.farClip + s.margin, camera.curveVerticalStrength, camera.curveHorizontalStrength);
     }
 
     /// <summary>How far the view steps back along its axis in a window of <paramref name="aspect"/> (as the camera's framing does).</summary>
@@ -156,8 +165,9 @@ public sealed class HiddenFaces
     private bool Buried(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
     {
         if (!_cells.TryGetValue(CellOf(a.X, a.Z), out var near)) return false;
+        float size = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(a, c)));
         for (int i = 0; i < near.Count; i++)
-            if (_solids[near[i]].Holds(a, b, c, n)) return true;
+            if (_solids[near[i]].Holds(a, b, c, n, size, _bendDown, _bendSide)) return true;
         return false;
     }
 
@@ -231,11 +241,12 @@ public sealed class HiddenFaces
         }
 
         /// <summary>
-        /// The triangle lies inside the box or on its surface, and is not one of the box's own
-        /// outward faces (nor lies on one looking out through it): the box's faces cover it from
-        /// everywhere outside.
+        /// The triangle (its longest edge <paramref name="size"/>) lies inside the box, deeper under
+        /// each side than that side can sag away from it under the world's bend, and is not one of
+        /// the box's own outward faces (nor lies on one looking out through it): the box's faces
+        /// cover it from everywhere outside.
         /// </summary>
-        public bool Holds(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        public bool Holds(Vector3 a, Vector3 b, Vector3 c, Vector3 n, float size, float bendDown, float bendSide)
         {
             var la = Local(a);
             var lb = Local(b);
@@ -245,11 +256,20 @@ public sealed class HiddenFaces
             var ln = new Vector3(Vector3.Dot(n, _u), Vector3.Dot(n, _v), Vector3.Dot(n, _w));
             for (int axis = 0; axis < 3; axis++)
             {
-                float h = Component(_half, axis) - SurfaceTolerance;
+                float h = Component(_half, axis);
+                // A side bends as a chord between its corners: it sags from the curve by the bend's
+                // strength along the side's normal times a quarter of its span squared, less what
+                // the triangle, bent as a chord itself, sags along with it.
+                var normal = axis == 0 ? _u : axis == 1 ? _v : _w;
+                float strength = bendDown * MathF.Abs(normal.Y) + bendSide * MathF.Sqrt(MathF.Max(0f, 1f - normal.Y * normal.Y));
+                float span = 2f * MathF.Max(Component(_half, (axis + 1) % 3), Component(_half, (axis + 2) % 3));
+                float sag = strength * MathF.Max(0f, (span * span - size * size) * 0.25f);
                 for (int sign = -1; sign <= 1; sign += 2)
                 {
-                    if (sign * Component(ln, axis) <= 0.01f) continue; // not looking out through this side
-                    if (sign * Component(la, axis) >= h && sign * Component(lb, axis) >= h && sign * Component(lc, axis) >= h) return false;
+                    float depth = MathF.Min(h - sign * Component(la, axis), MathF.Min(h - sign * Component(lb, axis), h - sign * Component(lc, axis)));
+                    if (depth + SurfaceTolerance < sag) return false; // could stand out of this side once bent
+                    bool onSide = depth <= SurfaceTolerance;
+                    if (onSide && sign * Component(ln, axis) > 0.01f) return false; // looks out through this side
                 }
             }
             return true;
