@@ -115,21 +115,41 @@ internal sealed class ShaderProgram
         return loc;
     }
 
+    // What each uniform location last got, so a value sent again unchanged (the light, the fog, the
+    // flags, every frame for every program) costs no GL call. Every write to these locations comes
+    // through the three setters below.
+    private Vector4[] _lastValue = new Vector4[32];
+    private bool[] _hasValue = new bool[32];
+
+    private bool Unchanged(int loc, Vector4 v)
+    {
+        if (loc >= _hasValue.Length)
+        {
+            int size = Math.Max(loc + 1, _hasValue.Length * 2);
+            Array.Resize(ref _lastValue, size);
+            Array.Resize(ref _hasValue, size);
+        }
+        if (_hasValue[loc] && _lastValue[loc] == v) return true;
+        _hasValue[loc] = true;
+        _lastValue[loc] = v;
+        return false;
+    }
+
     public unsafe void SetFloat(int loc, float v)
     {
-        if (loc < 0) return;
+        if (loc < 0 || Unchanged(loc, new Vector4(v, 0f, 0f, 0f))) return;
         Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
     }
 
     public unsafe void SetVec3(int loc, Vector3 v)
     {
-        if (loc < 0) return;
+        if (loc < 0 || Unchanged(loc, new Vector4(v, 0f))) return;
         Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
     public unsafe void SetVec4(int loc, Vector4 v)
     {
-        if (loc < 0) return;
+        if (loc < 0 || Unchanged(loc, v)) return;
         Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
     }
 
