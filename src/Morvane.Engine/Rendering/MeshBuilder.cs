@@ -39,8 +39,6 @@ public sealed class MeshBuilder
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
-    public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _vertexCount);
-    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, _vertexCount);
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed class DistrictTests
         RunTestWorld.Reset(5);
         GameEntry.Boot(new GameStartOptions { ContentRoot = RunTestWorld.ContentRoot, Headless = true, Bot = true, Seed = 5 });
         for (int i = 0; i < 600 && GameManager.WorldGenerator == null; i++) TestWorld.Step(1);
-        var seen = new Dictionary<(string, int), Morvane.Engine.Rendering.Mesh?[]>();
+        var seen = new Dictionary<(string, int), Morvane.Engine.Rendering.Mesh>();
         var districts = new HashSet<int>();
         var dresser = GameManager.WorldGenerator!.GetComponent<ChunkDresser>()!;
         int shared = 0;
@@ -51,15 +51,14 @@ public sealed class DistrictTests
             {
                 var slot = chunk.GetComponent<ChunkDressing>()!;
                 var (lit, _) = ChunkDresser.MeshesOf(chunk);
-                Assert.Contains(lit, m => m != null);
+                Assert.NotNull(lit);
                 districts.Add(dresser.DistrictAt(chunk.SpawnDistance));
                 if (seen.TryGetValue((slot.Record!.name, slot.Key), out var before))
                 {
-                    Assert.Equal(before.Length, lit.Length);
-                    for (int part = 0; part < lit.Length; part++) Assert.Same(before[part], lit[part]);
+                    Assert.Same(before, lit);
                     shared++;
                 }
-                else seen[(slot.Record.name, slot.Key)] = lit;
+                else seen[(slot.Record.name, slot.Key)] = lit!;
             }
         }
         var report = new Dictionary<string, object?>();

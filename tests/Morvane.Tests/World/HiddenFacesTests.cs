@@ -90,10 +90,10 @@ public sealed class HiddenFacesTests
         var content = GameContent.Load(RunTestWorld.ContentRoot);
         Assert.Equal(pullBack, HiddenFaces.PullBack(content.Camera, aspect), 1);
         var records = content.Chunks.Values.Select(v => v.Record).Distinct().ToList();
-        var faces = HiddenFaces.For(content.Camera, content.SpeedFeel, records, content.StreetMesh);
+        var faces = HiddenFaces.For(content.Camera, content.SpeedFeel, records, content.HiddenFaces);
         // The run's camera on the bridge's top (2.4 m) and the low door view both fit inside.
-        Assert.True(faces.Highest >= 2.4f + 4.6f + content.StreetMesh.margin, "highest " + faces.Highest);
-        Assert.True(faces.Lowest <= 2.4f - content.StreetMesh.margin, "lowest " + faces.Lowest);
+        Assert.True(faces.Highest >= 2.4f + 4.6f + content.HiddenFaces.margin, "highest " + faces.Highest);
+        Assert.True(faces.Lowest <= 2.4f - content.HiddenFaces.margin, "lowest " + faces.Lowest);
         Assert.True(faces.Reach >= content.Camera.farClip);
     }
 

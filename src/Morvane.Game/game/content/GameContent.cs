@@ -29,7 +29,7 @@ public sealed class GameContent
     public ScenerySettings Scenery { get; private set; } = new();
     public DistrictSettings Districts { get; private set; } = new();
     public SpeedFeelSettings SpeedFeel { get; private set; } = new();
-    public StreetMeshSettings StreetMesh { get; private set; } = new();
+    public HiddenFaceSettings HiddenFaces { get; private set; } = new();
     public FigureSettings Figures { get; private set; } = new();
     public EffectSettings Effects { get; private set; } = new();
     public RunnerDamageSettings Damage { get; private set; } = new();
@@ -79,7 +79,7 @@ public sealed class GameContent
         c.Districts = Read<DistrictSettings>(root, "world/districts.json", problems, (v, k) => v.Validate(k, c.Looks, c.Scenery)) ?? c.Districts;
         c.AddDistrictLooks();
         c.SpeedFeel = Read<SpeedFeelSettings>(root, "run/speed_feel.json", problems, (v, k) => v.Validate(k)) ?? c.SpeedFeel;
-        c.StreetMesh = Read<StreetMeshSettings>(root, StreetMeshSettings.File, problems, (v, k) => v.Validate(k)) ?? c.StreetMesh;
+        c.HiddenFaces = Read<HiddenFaceSettings>(root, HiddenFaceSettings.File, problems, (v, k) => v.Validate(k)) ?? c.HiddenFaces;
         c.Generator = Read<GeneratorSettings>(root, GeneratorFile, problems, (v, k) => v.Validate(k, c.Props)) ?? c.Generator;
         c.LoadChunks(root, problems);
         c.LoadRunnerBody(root, problems);

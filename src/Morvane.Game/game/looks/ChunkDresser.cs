@@ -8,11 +8,9 @@ namespace Morvane.Core.Looks;
 
 /// <summary>
 /// Dresses the track: the fixed look of a chunk (ground, walls, placed pieces, and its street's
-/// sidewalks, lamps, roadside pieces and assembled houses) is merged once per chunk and district
-/// and shared by every pooled copy, painted with the district's palette and darkened where walls
-/// meet the ground; the faces no camera can see are left out (<see cref="HiddenFaces"/>) and the
-/// rest is cut into slices along the street (<see cref="StreetSlicer"/>), so the renderer draws
-/// only the stretch in view. A chunk placed where one district ends is a transition:
+/// sidewalks, lamps, roadside pieces and assembled houses) is one merged mesh per chunk and
+/// district, built once and shared by every pooled copy, painted with the district's palette and
+/// darkened where walls meet the ground. A chunk placed where one district ends is a transition:
 /// its first half wears the old district, its second half the new one, with the new one's gate
 /// between. Every dressing a run can meet (each chunk in each district and in each district's
 /// transition into the next) is built during the loading screen, a few a frame, so a run never
@@ -28,12 +26,11 @@ public sealed class ChunkDresser : Behaviour
     private BuildingAssembler _assembler = null!;
     private readonly Dictionary<ChunkRecord, int> _recordIndex = new();
     private readonly List<ChunkRecord> _records = new();
-    private readonly Dictionary<int, (Mesh?[] Lit, Mesh? Glow)> _built = new();
+    private readonly Dictionary<int, (Mesh? Lit, Mesh? Glow)> _built = new();
     private readonly Queue<int> _ahead = new();
     private readonly MeshBuilder _litBuilder = new(16384);
     private readonly MeshBuilder _glowBuilder = new(1024);
     private HiddenFaces _hidden = null!;
-    private readonly StreetSlicer _slicer = new();
 
     public DistrictSettings Districts => _content.Districts;
 
@@ -56,7 +53,7 @@ public sealed class ChunkDresser : Behaviour
             _recordIndex[v.Record] = _records.Count;
             _records.Add(v.Record);
         }
-        _hidden = HiddenFaces.For(content.Camera, content.SpeedFeel, _records, content.StreetMesh);
+        _hidden = HiddenFaces.For(content.Camera, content.SpeedFeel, _records, content.HiddenFaces);
         _litBuilder.Boxes = new List<Matrix4x4>(512);
         // In the order a run meets them: the first district's streets are needed on its first frame.
         int count = DistrictCount;
@@ -112,28 +109,20 @@ public sealed class ChunkDresser : Behaviour
         report["streetFacesHidden"] = _hidden.TrianglesDropped;
     }
 
-    /// <summary>The merged street meshes a chunk copy draws now: the lit ones part by part, and the glowing one (for checks).</summary>
-    public static (Mesh?[] Lit, Mesh? Glow) MeshesOf(Chunk chunk)
+    /// <summary>The merged street meshes a chunk copy draws now (for checks).</summary>
+    public static (Mesh? Lit, Mesh? Glow) MeshesOf(Chunk chunk)
     {
         var slot = chunk.GetComponent<ChunkDressing>();
-        if (slot == null) return (Array.Empty<Mesh?>(), null);
-        var lit = new Mesh?[slot.Lit.Length];
-        for (int i = 0; i < lit.Length; i++) lit[i] = slot.Lit[i].Mesh;
-        return (lit, slot.Glow?.Mesh);
+        return (slot?.Lit?.Mesh, slot?.Glow?.Mesh);
     }
 
-    /// <summary>Adds the drawing slot to a new chunk copy, a renderer for each part of its street (their meshes come when it is placed).</summary>
+    /// <summary>Adds the drawing slot to a new chunk copy (its meshes come when it is placed).</summary>
     public void PrepareCopy(GameObject chunk, ChunkRecord record)
     {
         var slot = chunk.AddComponent<ChunkDressing>();
         slot.Record = record;
-        int parts = StreetSlicer.PartCount(record.length, _content.StreetMesh.sliceLength);
-        slot.Lit = new MeshRenderer[parts];
-        for (int i = 0; i < parts; i++)
-        {
-            var lit = new GameObject("Street " + i, chunk.Transform, true);
-            slot.Lit[i] = lit.AddComponent(new MeshRenderer(null, _looks.LitMaterial));
-        }
+        var lit = new GameObject("Street", chunk.Transform, true);
+        slot.Lit = lit.AddComponent(new MeshRenderer(null, _looks.LitMaterial));
         var glow = new GameObject("Street glow", chunk.Transform, true);
         slot.Glow = glow.AddComponent(new MeshRenderer(null, _looks.GlowMaterial));
     }
@@ -160,7 +149,7 @@ public sealed class ChunkDresser : Behaviour
         if (!_built.ContainsKey(key)) LateBuilds++;
         var (lit, glow) = Get(key);
         slot.Key = key;
-        for (int i = 0; i < slot.Lit.Length; i++) slot.Lit[i].Mesh = i < lit.Length ? lit[i] : null;
+        slot.Lit!.Mesh = lit;
         slot.Glow!.Mesh = glow;
     }
 
@@ -191,7 +180,7 @@ public sealed class ChunkDresser : Behaviour
 
     private static int Key(int record, int from, int to) => (record << (2 * DistrictBits)) | (from << DistrictBits) | to;
 
-    private (Mesh?[] Lit, Mesh? Glow) Get(int key)
+    private (Mesh?, Mesh?) Get(int key)
     {
         if (_built.TryGetValue(key, out var m)) return m;
         var record = _records[key >> (2 * DistrictBits)];
@@ -199,8 +188,8 @@ public sealed class ChunkDresser : Behaviour
         int to = key & ((1 << DistrictBits) - 1);
         m = Build(record, from, to);
         _built[key] = m;
-        foreach (var part in m.Lit) if (part != null) _toUpload.Add(part);
-        if (m.Glow != null) _toUpload.Add(m.Glow);
+        if (m.Item1 != null) _toUpload.Add(m.Item1);
+        if (m.Item2 != null) _toUpload.Add(m.Item2);
         RequestUploads();
         return m;
     }
@@ -213,7 +202,7 @@ public sealed class ChunkDresser : Behaviour
         return all.Length == 0 ? new District() : all[index % all.Length];
     }
 
-    private (Mesh?[] Lit, Mesh? Glow) Build(ChunkRecord r, int fromIndex, int toIndex)
+    private (Mesh?, Mesh?) Build(ChunkRecord r, int fromIndex, int toIndex)
     {
         var from = DistrictOf(fromIndex);
         var to = DistrictOf(toIndex);
@@ -277,13 +266,8 @@ public sealed class ChunkDresser : Behaviour
         }
         _hidden.Cull(lit, lit.Boxes!, r.length);
         BakeContactShade(lit);
-        // The glowing faces (lit windows, lamps, signs) are a few dozen triangles a chunk: a draw for
-        // each slice of them would cost more than the triangles it leaves out.
-        var parts = (_slicer.Split(lit, r.length, _content.StreetMesh.sliceLength, "Street " + r.name + " " + from.name + ">" + to.name),
-                     glow.VertexCount > 0 ? glow.ToMesh("Street glow " + r.name + " " + from.name + ">" + to.name) : null);
-        lit.Clear();
-        glow.Clear();
-        return parts;
+        return (lit.VertexCount > 0 ? lit.ToMesh("Street " + r.name + " " + from.name + ">" + to.name) : null,
+                glow.VertexCount > 0 ? glow.ToMesh("Street glow " + r.name + " " + from.name + ">" + to.name) : null);
     }
 
     /// <summary>Sidewalks, verges, lamps and a row of pieces and houses down each side, broken by the gaps.</summary>

@@ -5,15 +5,14 @@ using Morvane.Engine.Rendering;
 namespace Morvane.Core.Looks;
 
 /// <summary>
-/// The slot on a chunk copy that draws its street: a renderer for each part of its lit faces (its
-/// slices along the chunk and the part of long faces) and one for its glowing faces, whose meshes
-/// the <see cref="ChunkDresser"/> swaps for the merged street of the district the copy is placed
-/// in. Every copy of a chunk in one district draws the same meshes.
+/// The slot on a chunk copy that draws its street: two renderers whose meshes the
+/// <see cref="ChunkDresser"/> swaps for the merged street of the district the copy is placed in.
+/// Every copy of a chunk in one district draws the same two meshes.
 /// </summary>
 public sealed class ChunkDressing : Component
 {
     public ChunkRecord? Record;
-    public MeshRenderer[] Lit = Array.Empty<MeshRenderer>();
+    public MeshRenderer? Lit;
     public MeshRenderer? Glow;
 
     /// <summary>The dressing key now shown (-1: none yet).</summary>

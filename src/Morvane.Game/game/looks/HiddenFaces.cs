@@ -65,11 +65,11 @@ public sealed class HiddenFaces
 
     /// <summary>
     /// The cameras' space worked out from the camera data: the highest pose (stepped back and up as
-    /// a window of <see cref="StreetMeshSettings.widestAspect"/> frames it) standing on the highest
+    /// a window of <see cref="HiddenFaceSettings.widestAspect"/> frames it) standing on the highest
     /// ground any chunk has, shaken and bobbing; the lowest pose on the floor; the far clip as reach;
     /// all widened by the margin.
     /// </summary>
-    public static HiddenFaces For(CameraSettings camera, SpeedFeelSettings speed, IEnumerable<ChunkRecord> chunks, StreetMeshSettings s)
+    public static HiddenFaces For(CameraSettings camera, SpeedFeelSettings speed, IEnumerable<ChunkRecord> chunks, HiddenFaceSettings s)
     {
         float groundTop = 0f;
         foreach (var r in chunks)
