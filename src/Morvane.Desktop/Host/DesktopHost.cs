@@ -63,7 +63,6 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException(
                 "No display to open a window on (DISPLAY is not set). Run with --headless to play without one, or under Xvfb: xvfb-run -a ...");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        SoftwareRasterThreads.Apply();
         // Multisampling is opt-in: it is nearly free on a GPU but costs ~10 ms a frame on software GL.
         bool fixedFrames = _options.ScreenshotPath != null || _options.FrameStatsPath != null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Msaa ? ConfigFlags.Msaa4xHint : 0) | (fixedFrames ? 0 : ConfigFlags.VSyncHint));
