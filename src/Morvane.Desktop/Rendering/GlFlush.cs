@@ -5,8 +5,8 @@ namespace Morvane.Desktop.Rendering;
 /// <summary>
 /// Hands the commands given so far to the GL driver to start on. On a software rasteriser the
 /// pixel work of everything sent waits until the frame is handed over, while the main thread still
-/// works out the rest of the frame's vertices; handed over once mid-frame, the pixel threads start
-/// on the first part of the world while the rest is still being sent. Only a hint:
+/// works out the rest of the frame's vertices; sent once mid-frame, the pixel threads start on the
+/// world while the sky, the blended objects and the interface are still being sent. Only a hint:
 /// where the GL library cannot be found it does nothing.
 /// </summary>
 internal static unsafe class GlFlush

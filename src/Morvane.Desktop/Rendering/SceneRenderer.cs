@@ -227,18 +227,9 @@ public sealed partial class SceneRenderer : IDisposable
             _blended.Sort(BlendedOrdering);
             int sky = 0;
             while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
-            // Halfway through the world, the driver is handed what is sent so far: on a software
-            // rasteriser its pixel threads shade the first half while this thread works out the
-            // vertices of the rest, the sky and the interface. Handing over after the whole world
-            // left the pixel threads idle longer (about 0.7 ms a frame more here); every hand-over
-            // costs a wake of all of them, so once is enough.
-            int handOver = sky + (_opaque.Count - sky) / 2;
-            if (!DrawSkip.Has(DrawParts.Opaque))
-                for (int i = sky; i < _opaque.Count; i++)
-                {
-                    Draw(_opaque[i]);
-                    if (i == handOver) GlFlush.Now();
-                }
+            if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
+            // The world is most of the frame's pixels: let the driver start on them now.
+            GlFlush.Now();
             if (sky > 0 && !DrawSkip.Has(DrawParts.Sky))
             {
                 // The sky goes in after the world, only where the world left pixels open: on
