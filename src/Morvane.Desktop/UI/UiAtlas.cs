@@ -120,19 +120,7 @@ internal sealed class UiAtlas : IDisposable
     {
         int pw = LevelWidth(level - 1), ph = LevelHeight(level - 1);
         int w = LevelWidth(level), h = LevelHeight(level);
-        int from = _levelStart[level - 1], to = _levelStart[level];
-        for (int y = 0; y < h; y++)
-        {
-            int y0 = Math.Min(y * 2, ph - 1), y1 = Math.Min(y * 2 + 1, ph - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int x0 = Math.Min(x * 2, pw - 1), x1 = Math.Min(x * 2 + 1, pw - 1);
-                int a = from + (y0 * pw + x0) * 4, b = from + (y0 * pw + x1) * 4;
-                int c = from + (y1 * pw + x0) * 4, d = from + (y1 * pw + x1) * 4;
-                int o = to + (y * w + x) * 4;
-                for (int k = 0; k < 4; k++) _chain[o + k] = (byte)((_chain[a + k] + _chain[b + k] + _chain[c + k] + _chain[d + k] + 2) >> 2);
-            }
-        }
+        MipChain.Halve(_chain, _levelStart[level - 1], pw, ph, _levelStart[level], w, h);
     }
 
     /// <summary>Sends the atlas to the GPU if art was added since it was last sent (the loading adds it all at once).</summary>

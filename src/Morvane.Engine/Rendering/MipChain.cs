@@ -31,23 +31,33 @@ public static class MipChain
         for (int l = 1; l < levels; l++)
         {
             int w = Math.Max(1, pw / 2), h = Math.Max(1, ph / 2);
-            for (int y = 0; y < h; y++)
-            {
-                int y0 = Math.Min(y * 2, ph - 1), y1 = Math.Min(y * 2 + 1, ph - 1);
-                for (int x = 0; x < w; x++)
-                {
-                    int x0 = Math.Min(x * 2, pw - 1), x1 = Math.Min(x * 2 + 1, pw - 1);
-                    int a = from + (y0 * pw + x0) * 4, b = from + (y0 * pw + x1) * 4;
-                    int c = from + (y1 * pw + x0) * 4, d = from + (y1 * pw + x1) * 4;
-                    int o = to + (y * w + x) * 4;
-                    for (int k = 0; k < 4; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                }
-            }
+            Halve(chain, from, pw, ph, to, w, h);
             from = to;
             to += w * h * 4;
             pw = w;
             ph = h;
         }
         return chain;
+    }
+
+    /// <summary>
+    /// Writes the <paramref name="w"/> × <paramref name="h"/> level at <paramref name="to"/> in
+    /// <paramref name="buffer"/> from the <paramref name="pw"/> × <paramref name="ph"/> level at
+    /// <paramref name="from"/>: each pixel the rounded mean of the 2×2 above it, edges clamped.
+    /// </summary>
+    public static void Halve(byte[] buffer, int from, int pw, int ph, int to, int w, int h)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = Math.Min(y * 2, ph - 1), y1 = Math.Min(y * 2 + 1, ph - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = Math.Min(x * 2, pw - 1), x1 = Math.Min(x * 2 + 1, pw - 1);
+                int a = from + (y0 * pw + x0) * 4, b = from + (y0 * pw + x1) * 4;
+                int c = from + (y1 * pw + x0) * 4, d = from + (y1 * pw + x1) * 4;
+                int o = to + (y * w + x) * 4;
+                for (int k = 0; k < 4; k++) buffer[o + k] = (byte)((buffer[a + k] + buffer[b + k] + buffer[c + k] + buffer[d + k] + 2) >> 2);
+            }
+        }
     }
 }
