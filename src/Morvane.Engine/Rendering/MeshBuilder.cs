@@ -82,13 +82,10 @@ public sealed class MeshBuilder
         {
             if (remap[v] < 0) continue;
             remap[v] = vertices;
-            _positions[vertices] = _positions[v];
-            _normals[vertices] = _normals[v];
-            _colors[vertices] = _colors[v];
-            _uvs[vertices] = _uvs[v];
+            MoveVertex(v, vertices);
             vertices++;
         }
-        for (int i = 0; i < _indexCount; i++) _indices[i] = remap[_indices[i]];
+        Renumber(remap);
         _vertexCount = vertices;
     }
 
@@ -335,16 +332,28 @@ public sealed class MeshBuilder
             }
             first.Add(key, kept);
             remap[i] = kept;
-            _positions[kept] = _positions[i];
-            _normals[kept] = _normals[i];
-            _colors[kept] = _colors[i];
-            _uvs[kept] = _uvs[i];
+            MoveVertex(i, kept);
             kept++;
         }
-        for (int i = 0; i < _indexCount; i++) _indices[i] = remap[_indices[i]];
+        Renumber(remap);
         int dropped = _vertexCount - kept;
         _vertexCount = kept;
         return dropped;
+    }
+
+    /// <summary>Copies vertex <paramref name="from"/> down to slot <paramref name="to"/> while the arrays are compacted in place.</summary>
+    private void MoveVertex(int from, int to)
+    {
+        _positions[to] = _positions[from];
+        _normals[to] = _normals[from];
+        _colors[to] = _colors[from];
+        _uvs[to] = _uvs[from];
+    }
+
+    /// <summary>Points every index at its vertex's new number after a compaction.</summary>
+    private void Renumber(int[] remap)
+    {
+        for (int i = 0; i < _indexCount; i++) _indices[i] = remap[_indices[i]];
     }
 
     private readonly record struct WeldKey(Vector3 Position, Color Color, Vector3 Normal, Vector2 Uv);
