@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Morvane.Engine;
 using Morvane.Engine.Input;
 using Morvane.Engine.Platform;
+using Morvane.Desktop.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -129,7 +130,7 @@ public sealed class DesktopHost : IDisposable
 
             long mark = stats ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 26, 32, 255));
+            GlDirect.Clear(new Color(24, 26, 32, 255));
             try { DrawScene?.Invoke(w, h); }
             catch (Exception ex) { Debug.LogException(ex, "Drawing the scene"); DrawScene = null; }
             if (stats) mark = FrameProfile.Add(FrameSection.Draw, mark);

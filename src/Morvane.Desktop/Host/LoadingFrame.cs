@@ -1,3 +1,4 @@
+using Morvane.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Morvane.Desktop.Host;
@@ -15,7 +16,7 @@ internal static class LoadingFrame
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        GlDirect.Clear(new Color(24, 26, 32, 255));
         const string title = "MORVANE";
         int size = Math.Max(24, h / 9);
         int tw = Raylib.MeasureText(title, size);

@@ -43,7 +43,7 @@ public sealed partial class SceneRenderer
         float aspect = width / (float)Math.Max(1, height);
         Raylib.BeginTextureMode(gpu.Texture);
         var bg = cam.Background;
-        Raylib.ClearBackground(ToRl(bg));
+        GlDirect.Clear(ToRl(bg));
         Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GetProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));

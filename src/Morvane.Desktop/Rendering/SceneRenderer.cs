@@ -174,7 +174,7 @@ public sealed partial class SceneRenderer : IDisposable
             // The loading screen: meshes built for the scene to come go up a few milliseconds' worth a frame.
             if (world != null) DrainUploads(world, LoadingUploadBudgetMs);
             if (world != null) WarmUp(world, width, height);
-            Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
+            GlDirect.Clear(new RlColor(24, 26, 32, 255));
             Finish();
             return;
         }
@@ -197,7 +197,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         float aspect = width / (float)height;
-        Raylib.ClearBackground(ToRl(cam.Background));
+        GlDirect.Clear(ToRl(cam.Background));
         if (cam.SkyTop is Color top && !DrawSkip.Has(DrawParts.Sky))
         {
             // The sky reaches the fog colour at the horizon, where the fogged far track meets it.
@@ -229,7 +229,7 @@ public sealed partial class SceneRenderer : IDisposable
             while (sky < _opaque.Count && _opaque[sky].Queue < Material.QueueOpaque) sky++;
             if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
             // The world is most of the frame's pixels: let the driver start on them now.
-            GlFlush.Now();
+            GlDirect.Flush();
             if (sky > 0 && !DrawSkip.Has(DrawParts.Sky))
             {
                 // The sky goes in after the world, only where the world left pixels open: on
