@@ -38,6 +38,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<ShaderProgram> _programList = new();
     private readonly Dictionary<ShaderProgram, int> _programIndex = new();
     private ShaderProgram? _lit, _particles, _screenFlash, _footShadows;
+    private RlShader? _skyGradient;
     private readonly MeshDraws _meshDraws = new();
     private bool _initialized;
 
@@ -119,6 +120,9 @@ public sealed partial class SceneRenderer : IDisposable
             new[] { (EngineShader.ColorProperty, false, Vector4.One) }, "Particles");
         _screenFlash = Add(EngineShader.ScreenFlash, ShaderSources.ScreenVertex, ShaderSources.ScreenFlashFragment, false, false,
             new[] { (EngineShader.BlinkProgressProperty, true, Vector4.Zero), (EngineShader.FlashColorProperty, false, Vector4.One) });
+        var gradient = ShaderLoader.Load(ShaderSources.SkyGradientVertex, ShaderSources.SkyGradientFragment, out _);
+        // Without it the gradient is drawn the plain way, before the world.
+        if (gradient.Id != 0 && gradient.Id != Rlgl.GetShaderIdDefault()) _skyGradient = gradient;
         _initialized = true;
     }
 
@@ -198,12 +202,12 @@ public sealed partial class SceneRenderer : IDisposable
 
         float aspect = width / (float)height;
         GlDirect.Clear(ToRl(cam.Background));
-        if (cam.SkyTop is Color top && !DrawSkip.Has(DrawParts.Sky))
-        {
-            // The sky reaches the fog colour at the horizon, where the fogged far track meets it.
-            int horizon = HorizonRow(cam, aspect, height);
-            if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRl(top), ToRl(cam.Background));
-        }
+        // The sky reaches the fog colour at the horizon, where the fogged far track meets it.
+        bool gradient = cam.SkyTop.HasValue && !DrawSkip.Has(DrawParts.Sky);
+        int horizon = gradient ? HorizonRow(cam, aspect, height) : 0;
+        if (gradient && _skyGradient == null && horizon > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRl(cam.SkyTop!.Value), ToRl(cam.Background));
+        gradient &= _skyGradient != null && horizon > 0;
         Rlgl.DrawRenderBatchActive();
 
         Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -218,7 +222,7 @@ public sealed partial class SceneRenderer : IDisposable
         _drawing = true;
         if (_floor != null)
         {
-            DrawFloor();
+            DrawFloor(gradient, ToRl(cam.SkyTop.GetValueOrDefault()), ToRl(cam.Background), horizon, height);
         }
         else
         {
@@ -230,13 +234,14 @@ public sealed partial class SceneRenderer : IDisposable
             if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
             // The world is most of the frame's pixels: let the driver start on them now.
             GlDirect.Flush();
-            if (sky > 0 && !DrawSkip.Has(DrawParts.Sky))
+            if ((sky > 0 || gradient) && !DrawSkip.Has(DrawParts.Sky))
             {
                 // The sky goes in after the world, only where the world left pixels open: on
-                // software GL a pixel drawn twice costs twice. It writes no depth, so the sun,
-                // clouds and skyline still stack in their own order.
+                // software GL a pixel drawn twice costs twice. It writes no depth, so the
+                // gradient, the sun, clouds and skyline still stack in their own order.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
+                if (gradient) DrawSkyGradient(ToRl(cam.SkyTop!.Value), ToRl(cam.Background), horizon, height);
                 for (int i = 0; i < sky; i++) Draw(_opaque[i]);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
@@ -314,11 +319,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void EndMergedFloor() => _floor = null;
 
-    private unsafe void DrawFloor()
+    private unsafe void DrawFloor(bool gradient, RlColor top, RlColor bottom, int horizon, int height)
     {
-        if (_floorSky.Count > 0)
+        if (_floorSky.Count > 0 || gradient)
         {
             Rlgl.DisableDepthMask();
+            if (gradient) DrawSkyGradient(top, bottom, horizon, height);
             for (int i = 0; i < _floorSky.Count; i++) Draw(_floorSky[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -334,6 +340,35 @@ public sealed partial class SceneRenderer : IDisposable
         }
         Triangles += gpu.Triangles;
         VisibleRenderers = 1 + _floorSky.Count;
+    }
+
+    /// <summary>
+    /// The sky's gradient from <paramref name="top"/> at the window's top to <paramref name="bottom"/>
+    /// at row <paramref name="horizon"/>, on the far plane: with the depth test on, only pixels
+    /// nothing has been drawn on yet take it.
+    /// </summary>
+    private void DrawSkyGradient(RlColor top, RlColor bottom, int horizon, int height)
+    {
+        float y = 1f - 2f * horizon / (float)height;
+        SetCulling(false);
+        SetBlend(BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_skyGradient!.Value);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, y, 1f);
+        Rlgl.Vertex3f(1f, y, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+        Triangles += 2;
     }
 
     /// <summary>The window row (from the top) of the level horizon seen by <paramref name="cam"/>, clamped to the window.</summary>
@@ -734,6 +769,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
         foreach (var p in _programList) Raylib.UnloadShader(p.Shader);
+        if (_skyGradient is { } g) Raylib.UnloadShader(g);
+        _skyGradient = null;
         _programList.Clear();
         _programs.Clear();
         _programIndex.Clear();

@@ -319,6 +319,28 @@ void main()
 }
 ";
 
+    // The sky's gradient, given straight in the window's coordinates on the far plane: drawn after
+    // the world with the depth test, it colours only the pixels the world left open.
+    public const string SkyGradientVertex = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+out vec4 fragColor;
+void main()
+{
+    fragColor = vertexColor;
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+}
+";
+
+    public const string SkyGradientFragment = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(fragColor.rgb, 1.0);
+}
+";
+
     public const string ParticleVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
