@@ -112,7 +112,7 @@ public sealed partial class SceneRenderer : IDisposable
         Variant(transparent, Add(transparent + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.TransparentDissolveFragment, true, false, surface, transparent));
         Variant(additive, Add(additive + DissolveSuffix, ShaderSources.MeshVertex, ShaderSources.AdditiveDissolveFragment, true, true, surface, additive));
         var sky = Add(EngineShader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, false, false,
-            new[] { (EngineShader.ColorProperty, false, Vector4.One), (EngineShader.BendProperty, true, Vector4.One) }, unlit);
+            new[] { (EngineShader.ColorProperty, false, Vector4.One), (EngineShader.BendProperty, true, Vector4.One), (EngineShader.SkyFootProperty, true, new Vector4(-1e4f, 0f, 0f, 0f)) }, unlit);
         if (sky.Name == EngineShader.Sky) sky.Background = true;
         _particles = Add("Particles", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, true, false,
             new[] { (EngineShader.ColorProperty, false, Vector4.One) });

@@ -292,11 +292,13 @@ uniform float _Bend;
 " + CurveUniforms + @"
 out vec4 fragColor;
 out float fragHeight;
+out float fragY;
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragColor = vertexColor;
     fragHeight = world.y - _CameraPosition.y;
+    fragY = world.y;
     // Dropped by its distance all round (not only ahead), so the ring of roofs lies level on the
     // horizon the street bends down to, whichever way the street turns.
     vec2 across = world.xz - _CameraPosition.xz;
@@ -305,17 +307,23 @@ void main()
 }
 ";
 
+    // A thing cut off at its foot (the skyline stands only as low as the street's bent horizon can
+    // ever show it) melts wholly into the haze over the last ten metres above that foot, so where
+    // nothing stands before it, it still rises out of the fog with no edge.
     public const string SkyFragment = @"#version 330
 in vec4 fragColor;
 in float fragHeight;
+in float fragY;
 uniform vec4 _Color;
 uniform vec3 _FogColor;
+uniform float _SkyFoot;
 out vec4 finalColor;
 void main()
 {
     vec3 c = fragColor.rgb * _Color.rgb;
     float haze = fragColor.a * (1.0 - smoothstep(-8.0, 42.0, fragHeight));
-    finalColor = vec4(mix(c, _FogColor, haze * 0.92), 1.0);
+    float melt = 1.0 - smoothstep(_SkyFoot, _SkyFoot + 10.0, fragY);
+    finalColor = vec4(mix(c, _FogColor, max(haze * 0.92, melt)), 1.0);
 }
 ";
 

@@ -40,6 +40,8 @@ public static class Shader
     public const string DissolveProperty = "_Dissolve";
     /// <summary>How much the sky shader bends with the world curve (1) or hangs unbent (0).</summary>
     public const string BendProperty = "_Bend";
+    /// <summary>The height (world metres, before the bend) below which the sky shader melts a thing wholly into the haze.</summary>
+    public const string SkyFootProperty = "_SkyFoot";
     public const string VerticalDissolveProperty = "_VerticalDissolve";
     public const string BlinkProgressProperty = "_BlinkProgress";
     public const string FlashColorProperty = "_FlashColor";

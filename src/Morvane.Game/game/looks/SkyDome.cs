@@ -29,6 +29,7 @@ public sealed class SkyDome : Behaviour
         var rng = new Random(seed);
         // The sun is infinitely far: it does not fall with the bent street.
         dome._sun.SetFloat(Shader.BendProperty, 0f);
+        dome._skyline.SetFloat(Shader.SkyFootProperty, SkylineFoot);
 
         // Alpha is the haze weight: the disc burns through it, its halo less so.
         var sun = SunDisc(SunSides, new Color(1f, 1f, 1f, 0f));
@@ -73,9 +74,9 @@ public sealed class SkyDome : Behaviour
             float step = width / Radius;
             float height = 10f + 46f * (float)Math.Pow(rng.NextDouble(), 1.6);
             float r = Radius + 6f * (float)rng.NextDouble();
-            var pos = new Vector3(MathF.Sin(angle) * r, -30f + (height + 30f) * 0.5f, MathF.Cos(angle) * r);
+            var pos = new Vector3(MathF.Sin(angle) * r, SkylineFoot + (height - SkylineFoot) * 0.5f, MathF.Cos(angle) * r);
             var turn = MathUtil.Yaw(angle * MathUtil.Rad2Deg);
-            skyline.AddBox(MeshBuilder.Trs(pos, turn, new Vector3(width, height + 30f, 6f)), new Color(1f, 1f, 1f, 1f));
+            skyline.AddBox(MeshBuilder.Trs(pos, turn, new Vector3(width, height - SkylineFoot, 6f)), new Color(1f, 1f, 1f, 1f));
             if (rng.NextDouble() < 0.18)
             {
                 // A chimney or mast breaks the flat tops.
@@ -109,6 +110,15 @@ public sealed class SkyDome : Behaviour
         for (int k = 0; k < sides; k++) disc.AddTriangle(centre, 1 + (k + 1) % sides, 1 + k);
         return disc;
     }
+
+    /// <summary>
+    /// Where the skyline's houses stand (world metres, before the bend). At the ring's distance the
+    /// bend drops them some 57 m, and the street's own bent ground then hides everything of them
+    /// below about 20 m from any camera height a run has: what reached lower was never seen but
+    /// still cost the depth test across most of the window. Where no ground stands before them,
+    /// the sky shader melts their feet into the haze.
+    /// </summary>
+    private const float SkylineFoot = 0f;
 
     /// <summary>The angle of sky each skyline object covers (an eighth of the ring).</summary>
     private const float SkylineStretch = MathF.PI / 4f;
