@@ -129,6 +129,7 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
+        RasterThreads.Apply();
         using var host = new DesktopHost(options);
         MessageOverlay? overlay = null;
         using var renderer = new SceneRenderer();
