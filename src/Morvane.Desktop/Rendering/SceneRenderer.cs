@@ -222,7 +222,7 @@ public sealed partial class SceneRenderer : IDisposable
         _drawing = true;
         if (_floor != null)
         {
-            DrawFloor(gradient, ToRl(cam.SkyTop.GetValueOrDefault()), ToRl(cam.Background), horizon, height);
+            DrawFloor(cam, gradient, horizon, height);
         }
         else
         {
@@ -234,18 +234,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (!DrawSkip.Has(DrawParts.Opaque)) for (int i = sky; i < _opaque.Count; i++) Draw(_opaque[i]);
             // The world is most of the frame's pixels: let the driver start on them now.
             GlDirect.Flush();
-            if ((sky > 0 || gradient) && !DrawSkip.Has(DrawParts.Sky))
-            {
-                // The sky goes in after the world, only where the world left pixels open: on
-                // software GL a pixel drawn twice costs twice. It writes no depth, so the
-                // gradient, the sun, clouds and skyline still stack in their own order.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                if (gradient) DrawSkyGradient(ToRl(cam.SkyTop!.Value), ToRl(cam.Background), horizon, height);
-                for (int i = 0; i < sky; i++) Draw(_opaque[i]);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-            }
+            // The sky goes in after the world, only where the world left pixels open: on software
+            // GL a pixel drawn twice costs twice.
+            if ((sky > 0 || gradient) && !DrawSkip.Has(DrawParts.Sky)) DrawSky(_opaque, sky, cam, gradient, horizon, height);
             Rlgl.DisableDepthMask();
             if (!DrawSkip.Has(DrawParts.Blended))
             {
@@ -319,16 +310,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void EndMergedFloor() => _floor = null;
 
-    private unsafe void DrawFloor(bool gradient, RlColor top, RlColor bottom, int horizon, int height)
+    private unsafe void DrawFloor(Camera cam, bool gradient, int horizon, int height)
     {
-        if (_floorSky.Count > 0 || gradient)
-        {
-            Rlgl.DisableDepthMask();
-            if (gradient) DrawSkyGradient(top, bottom, horizon, height);
-            for (int i = 0; i < _floorSky.Count; i++) Draw(_floorSky[i]);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
+        if (_floorSky.Count > 0 || gradient) DrawSky(_floorSky, _floorSky.Count, cam, gradient, horizon, height);
         var gpu = GpuOf(_floor!);
         var program = _lit!;
         program.ApplyMaterial(null);
@@ -340,6 +324,21 @@ public sealed partial class SceneRenderer : IDisposable
         }
         Triangles += gpu.Triangles;
         VisibleRenderers = 1 + _floorSky.Count;
+    }
+
+    /// <summary>
+    /// The sky: the gradient (when <paramref name="gradient"/>) and the first <paramref name="count"/>
+    /// of <paramref name="items"/>. It writes no depth, so the gradient, the sun, clouds and skyline
+    /// stack in their own order.
+    /// </summary>
+    private void DrawSky(List<DrawItem> items, int count, Camera cam, bool gradient, int horizon, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (gradient) DrawSkyGradient(ToRl(cam.SkyTop.GetValueOrDefault()), ToRl(cam.Background), horizon, height);
+        for (int i = 0; i < count; i++) Draw(items[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
